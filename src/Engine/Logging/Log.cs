@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Salvo.Engine.Logging;
+
+/// <summary>
+/// The engine log. Every channel of the framework, the SDK and the game ends here; the global
+/// switch <see cref="Enabled"/> silences all of them at once. Sinks are the console, a file in the
+/// data folder and, in tests, a <see cref="LogCapture"/>. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly Lock s_gate = new();
+    private static ILogSink[] s_sinks = [ConsoleLogSink.Instance];
+
+    /// <summary>The engine's global log switch. When off, nothing is written anywhere.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Writes an exception with its type, message and stack; ignores the switch so faults are never hidden.</summary>
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var text = context is null ? exception.ToString() : context + ": " + exception;
+        Emit(new LogLine(LogLevel.Exception, text, DateTime.Now));
+    }
+
+    public static void Write(LogLevel level, string text)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+        Emit(new LogLine(level, text, DateTime.Now));
+    }
+
+    /// <summary>Adds a sink; lines written afterwards reach it.</summary>
+    public static void AddSink(ILogSink sink)
+    {
+        lock (s_gate)
+        {
+            s_sinks = [.. s_sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (s_gate)
+        {
+            s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    /// <summary>Turns console output on or off (tests keep their output quiet).</summary>
+    public static bool ConsoleEnabled
+    {
+        get => Array.IndexOf(s_sinks, ConsoleLogSink.Instance) >= 0;
+        set
+        {
+            if (value != ConsoleEnabled)
+            {
+                if (value)
+                {
+                    AddSink(ConsoleLogSink.Instance);
+                }
+                else
+                {
+                    RemoveSink(ConsoleLogSink.Instance);
+                }
+            }
+        }
+    }
+
+    /// <summary>Starts writing to <c>log.txt</c> in <paramref name="folder"/>; returns the sink so it can be removed.</summary>
+    public static FileLogSink AddFile(string folder, string fileName = "log.txt")
+    {
+        var sink = new FileLogSink(Path.Combine(folder, fileName));
+        AddSink(sink);
+        return sink;
+    }
+
+    private static void Emit(in LogLine line)
+    {
+        var sinks = s_sinks;
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(line);
+            }
+            catch (IOException)
+            {
+                // A full disk or a closed console must not take the game down with it.
+            }
+        }
+    }
+
+    internal static string Format(in LogLine line)
+    {
+        var prefix = line.Level switch
+        {
+            LogLevel.Warning => "[warn] ",
+            LogLevel.Error => "[error] ",
+            LogLevel.Exception => "[exception] ",
+            _ => string.Empty,
+        };
+        return line.Time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + line.Text;
+    }
+}

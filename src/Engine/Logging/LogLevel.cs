@@ -1,0 +1,10 @@
+namespace Salvo.Engine.Logging;
+
+/// <summary>Severity of an engine log line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Reflection;
+using Salvo.Engine.Core;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Objects;
+
+namespace Salvo.Engine.Routines;
+
+/// <summary>
+/// Steps the frame routines of one runtime once per frame, after the frame calls. A routine's first
+/// step runs inside the call that starts it; later steps run in the routine phase of the frames in
+/// which their wait is over, never twice in a frame.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<Routine> _routines = [];
+    private bool _hasFinished;
+
+    public RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in _routines)
+            {
+                if (!r.IsDone)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    public Routine Start(Component host, IEnumerator? enumerator)
+    {
+        if (enumerator is null)
+        {
+            return new Routine(host, null);
+        }
+        if (host.OwnerObject is null || !host.SceneObject.ActiveInHierarchy || host.Destroyed)
+        {
+            Log.Warning($"Routine not started: {host} is not active.");
+            return new Routine(host, null);
+        }
+        var routine = new Routine(host, enumerator);
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    public Routine Start(Component host, string methodName)
+    {
+        var method = host.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            Log.Error($"Routine '{methodName}' not found on {host}.");
+            return new Routine(host, null);
+        }
+        return Start(host, (IEnumerator?)method.Invoke(host, null));
+    }
+
+    public Routine Invoke(Component host, string methodName, float seconds)
+    {
+        var method = host.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null)
+        {
+            Log.Error($"Invoke: method '{methodName}' not found on {host}.");
+            return new Routine(host, null);
+        }
+        return Start(host, InvokeLater(host, method, seconds));
+    }
+
+    public void Stop(Routine? routine)
+    {
+        if (routine is null || routine.IsDone)
+        {
+            return;
+        }
+        Finish(routine);
+    }
+
+    public void StopAll(Component host)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.Host == host && !routine.IsDone)
+            {
+                Finish(routine);
+            }
+        }
+    }
+
+    public void StopAllOn(SceneObject owner)
+    {
+        foreach (var routine in _routines)
+        {
+            if (!routine.IsDone && routine.Host?.OwnerObject == owner)
+            {
+                Finish(routine);
+            }
+        }
+    }
+
+    /// <summary>The routine phase of a frame.</summary>
+    public void StepAll()
+    {
+        var frame = _runtime.Time.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsDone || routine.LastStepFrame == frame)
+            {
+                continue;
+            }
+            if (IsReady(routine))
+            {
+                Step(routine);
+            }
+        }
+        if (_hasFinished)
+        {
+            _routines.RemoveAll(static r => r.IsDone);
+            _hasFinished = false;
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var routine in _routines)
+        {
+            routine.IsDone = true;
+        }
+        _routines.Clear();
+    }
+
+    private void Step(Routine routine)
+    {
+        routine.LastStepFrame = _runtime.Time.FrameCount;
+        bool moved;
+        try
+        {
+            moved = routine.Enumerator!.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Routine on {routine.Host}");
+            Finish(routine);
+            return;
+        }
+        if (routine.IsDone)
+        {
+            // Stopped from inside its own step.
+            return;
+        }
+        if (!moved)
+        {
+            Finish(routine);
+            return;
+        }
+        SetWait(routine, routine.Enumerator!.Current);
+    }
+
+    private void SetWait(Routine routine, object? yielded)
+    {
+        routine.Predicate = null;
+        routine.Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                routine.Wait = RoutineWaitKind.NextFrame;
+                break;
+            case WaitSeconds s:
+                routine.Wait = RoutineWaitKind.ScaledSeconds;
+                routine.ResumeAt = _runtime.Time.Time + s.Seconds;
+                break;
+            case WaitRealSeconds s:
+                routine.Wait = RoutineWaitKind.RealSeconds;
+                routine.ResumeAt = _runtime.Time.UnscaledTime + s.Seconds;
+                break;
+            case WaitFrames f:
+                routine.Wait = RoutineWaitKind.Frames;
+                routine.FramesLeft = Math.Max(1, f.Frames);
+                break;
+            case WaitUntil u:
+                routine.Wait = RoutineWaitKind.Predicate;
+                routine.Predicate = u.Condition;
+                routine.PredicateMeansWait = false;
+                break;
+            case WaitWhile w:
+                routine.Wait = RoutineWaitKind.Predicate;
+                routine.Predicate = w.Condition;
+                routine.PredicateMeansWait = true;
+                break;
+            case IRoutineWait awaitable:
+                routine.Wait = RoutineWaitKind.Awaitable;
+                routine.Awaited = awaitable;
+                break;
+            case IEnumerator nested when routine.Host is not null:
+                routine.Wait = RoutineWaitKind.Awaitable;
+                routine.Awaited = Start(routine.Host, nested);
+                break;
+            default:
+                routine.Wait = RoutineWaitKind.NextFrame;
+                break;
+        }
+    }
+
+    private bool IsReady(Routine routine)
+    {
+        switch (routine.Wait)
+        {
+            case RoutineWaitKind.NextFrame:
+                return true;
+            case RoutineWaitKind.ScaledSeconds:
+                return _runtime.Time.Time >= routine.ResumeAt;
+            case RoutineWaitKind.RealSeconds:
+                return _runtime.Time.UnscaledTime >= routine.ResumeAt;
+            case RoutineWaitKind.Frames:
+                return --routine.FramesLeft <= 0;
+            case RoutineWaitKind.Predicate:
+                try
+                {
+                    return routine.Predicate!() != routine.PredicateMeansWait;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Routine wait on {routine.Host}");
+                    Finish(routine);
+                    return false;
+                }
+            case RoutineWaitKind.Awaitable:
+                return !routine.Awaited!.KeepWaiting;
+            default:
+                return true;
+        }
+    }
+
+    private void Finish(Routine routine)
+    {
+        routine.IsDone = true;
+        routine.Enumerator = null;
+        routine.Predicate = null;
+        routine.Awaited = null;
+        _hasFinished = true;
+    }
+
+    private static IEnumerator InvokeLater(Component host, MethodInfo method, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        method.Invoke(host, null);
+    }
+}

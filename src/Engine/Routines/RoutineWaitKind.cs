@@ -1,0 +1,11 @@
+namespace Salvo.Engine.Routines;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    ScaledSeconds,
+    RealSeconds,
+    Frames,
+    Predicate,
+    Awaitable,
+}
