@@ -1,0 +1,154 @@
+using Salvo.Engine.Logging;
+
+namespace Salvo.Engine.Storage;
+
+/// <summary>
+/// Stored preferences: string, int and float values by key, kept in memory and written to one
+/// file crash-safely by <see cref="Flush"/>. A value read as another type than it was stored with
+/// gives the default; setting a key replaces whatever type it held. Main thread only.
+/// </summary>
+public sealed class PreferenceStore
+{
+    /// <summary>The file name the host uses in the data folder.</summary>
+    public const string DefaultFileName = "prefs.json";
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly PreferenceFile? _file;
+    private bool _writeFailing;
+
+    /// <summary>A store backed by <paramref name="filePath"/> (plus <c>.bak</c> and <c>.tmp</c> beside it); loads it now.</summary>
+    public PreferenceStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        _file = new PreferenceFile(Path.GetFullPath(filePath));
+        Load();
+    }
+
+    private PreferenceStore()
+    {
+    }
+
+    /// <summary>A store without a file: <see cref="Flush"/> only forgets that something changed.</summary>
+    public static PreferenceStore InMemory() => new();
+
+    /// <summary>A store backed by <see cref="DefaultFileName"/> in <paramref name="dataFolder"/>.</summary>
+    public static PreferenceStore ForFolder(string dataFolder) => new(Path.Combine(dataFolder, DefaultFileName));
+
+    /// <summary>The main file, or null for an in-memory store.</summary>
+    public string? FilePath => _file?.MainPath;
+
+    /// <summary>The previous completed write, kept beside the main file.</summary>
+    public string? BackupPath => _file?.BackupPath;
+
+    /// <summary>True when something changed since the last load or write.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>How many writes reached the disk; lets tests see that quiet frames do no I/O.</summary>
+    public int WriteCount { get; private set; }
+
+    public int Count => _values.Count;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceType.String, out var value) ? value.Text! : defaultValue;
+
+    /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
+    public void SetString(string key, string value) => Set(key, PreferenceValue.OfString(value ?? string.Empty));
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceType.Int, out var value) ? value.Int : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.OfInt(value));
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceType.Float, out var value) ? value.Float : defaultValue;
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.OfFloat(value));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the values with what is on disk, dropping unsaved changes. A corrupt main file is
+    /// set aside and the backup used; if that is bad too the store starts empty. Never throws.
+    /// </summary>
+    public void Load()
+    {
+        _values.Clear();
+        // After a recovery the store is dirty, so the next frame rewrites the main file.
+        IsDirty = _file is not null && _file.Load(_values);
+    }
+
+    /// <summary>
+    /// Writes to disk if anything changed; otherwise does nothing and allocates nothing. Returns
+    /// true when it wrote. A failed write is logged once, keeps the changes and is retried on the
+    /// next call; it never throws into the game.
+    /// </summary>
+    public bool Flush()
+    {
+        if (!IsDirty)
+        {
+            return false;
+        }
+        if (_file is null)
+        {
+            IsDirty = false;
+            return false;
+        }
+        try
+        {
+            _file.Write(PreferenceJson.Write(_values));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailing)
+            {
+                Log.Exception(ex, "Stored preferences: could not write " + _file.MainPath + "; will retry");
+            }
+            _writeFailing = true;
+            return false;
+        }
+        _writeFailing = false;
+        IsDirty = false;
+        WriteCount++;
+        return true;
+    }
+
+    private bool TryGet(string key, PreferenceType type, out PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out value) && value.Type == type;
+    }
+
+    private void Set(string key, in PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Setting the value a key already holds is no change, so a game that re-stores every frame writes nothing.
+        if (_values.TryGetValue(key, out var old) && old.SameAs(value))
+        {
+            return;
+        }
+        _values[key] = value;
+        IsDirty = true;
+    }
+}

@@ -1,0 +1,75 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+namespace Salvo.Engine.Textures;
+
+/// <summary>PNG and JPEG to and from RGBA8 pixels, top row first. Safe to use from any thread.</summary>
+internal static class ImageCodec
+{
+    /// <summary>Larger images are refused before decoding, so a hostile header cannot exhaust memory.</summary>
+    public const int MaxDimension = 16384;
+
+    private static readonly byte[] s_pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly byte[] s_jpegSignature = [0xFF, 0xD8, 0xFF];
+
+    /// <summary>
+    /// Decodes a PNG or JPEG into RGBA8. Other formats are refused by their signature, because the
+    /// decoder would otherwise accept some random bytes as a signature-less format.
+    /// </summary>
+    public static bool TryDecode(byte[]? bytes, out byte[] pixels, out int width, out int height)
+    {
+        pixels = [];
+        width = 0;
+        height = 0;
+        if (bytes is null || !HasKnownSignature(bytes))
+        {
+            return false;
+        }
+        try
+        {
+            if (!HasAcceptableSize(bytes))
+            {
+                return false;
+            }
+            var image = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
+            if (image.Data is null || image.Data.Length != checked(image.Width * image.Height * 4))
+            {
+                return false;
+            }
+            (pixels, width, height) = (image.Data, image.Width, image.Height);
+            return true;
+        }
+        catch (Exception)
+        {
+            // The decoder reports corrupt data by throwing; to callers it is just "not an image".
+            return false;
+        }
+    }
+
+    public static byte[] EncodePng(byte[] pixels, int width, int height)
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(pixels, width, height, WriteComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>JPEG has no alpha channel: alpha is dropped.</summary>
+    public static byte[] EncodeJpg(byte[] pixels, int width, int height, int quality)
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(pixels, width, height, WriteComponents.RedGreenBlueAlpha, stream, Math.Clamp(quality, 1, 100));
+        return stream.ToArray();
+    }
+
+    private static bool HasKnownSignature(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(s_pngSignature) || bytes.AsSpan().StartsWith(s_jpegSignature);
+
+    private static bool HasAcceptableSize(byte[] bytes)
+    {
+        using var stream = new MemoryStream(bytes, writable: false);
+        var info = ImageInfo.FromStream(stream);
+        return info is { Width: > 0 and <= MaxDimension, Height: > 0 and <= MaxDimension };
+    }
+}

@@ -1,0 +1,127 @@
+using System.Runtime.InteropServices;
+using Salvo.Engine.Logging;
+
+namespace Salvo.Engine.Textures;
+
+/// <summary>
+/// A picture in memory: <see cref="Width"/> × <see cref="Height"/> pixels of RGBA8, stored top row
+/// first and left to right in each row, so (0, 0) is the top-left pixel and y grows downwards.
+/// The engine keeps no GPU state here: the window backend keeps its upload in
+/// <see cref="BackendHandle"/> and uploads again whenever <see cref="Version"/> has moved on.
+/// A texture belongs to the main thread once it is handed over; decoding may happen on any thread.
+/// </summary>
+public sealed class Texture2D
+{
+    private byte[] _pixels;
+
+    /// <summary>A texture of the given size with every pixel transparent black.</summary>
+    public Texture2D(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, ImageCodec.MaxDimension);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, ImageCodec.MaxDimension);
+        _pixels = new byte[width * height * 4];
+        Width = width;
+        Height = height;
+    }
+
+    private Texture2D(byte[] pixels, int width, int height)
+    {
+        _pixels = pixels;
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public string Name { get; set; } = string.Empty;
+
+    /// <summary>Goes up by one on every change of size or pixels; the backend re-uploads when it differs from what it drew.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The window backend's GPU resource for this texture; the engine never reads it.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>The pixels as RGBA8 bytes, top row first; read-only so every change goes through a setter that bumps <see cref="Version"/>.</summary>
+    public ReadOnlySpan<byte> RawPixels => _pixels;
+
+    /// <summary>The pixels as colours, top row first, without copying.</summary>
+    public ReadOnlySpan<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(_pixels);
+
+    /// <summary>A texture decoded from PNG or JPEG bytes, or null when they are not a readable image.</summary>
+    public static Texture2D? Decode(byte[]? bytes) =>
+        ImageCodec.TryDecode(bytes, out var pixels, out var width, out var height) ? new Texture2D(pixels, width, height) : null;
+
+    /// <summary>Reads a PNG or JPEG file; null (and a warning in the log) when it is missing or not an image.</summary>
+    public static Texture2D? FromFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("Texture2D.FromFile: cannot read " + path + " (" + ex.Message + ")");
+            return null;
+        }
+        var texture = Decode(bytes);
+        if (texture is null)
+        {
+            Log.Warning("Texture2D.FromFile: not a PNG or JPEG image: " + path);
+            return null;
+        }
+        texture.Name = Path.GetFileNameWithoutExtension(path);
+        return texture;
+    }
+
+    /// <summary>Replaces size and pixels with a decoded PNG or JPEG; on bad data returns false and leaves the texture as it was.</summary>
+    public bool LoadImage(byte[]? bytes)
+    {
+        if (!ImageCodec.TryDecode(bytes, out var pixels, out var width, out var height))
+        {
+            return false;
+        }
+        (_pixels, Width, Height) = (pixels, width, height);
+        Version++;
+        return true;
+    }
+
+    /// <summary>The pixel at (x, y), y counted from the top; coordinates outside the texture are clamped to its edge.</summary>
+    public Color32 GetPixel(int x, int y) => Pixels32[Index(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1))];
+
+    /// <summary>Sets the pixel at (x, y), y counted from the top; coordinates outside the texture are ignored.</summary>
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return;
+        }
+        MemoryMarshal.Cast<byte, Color32>(_pixels.AsSpan())[Index(x, y)] = color;
+        Version++;
+    }
+
+    /// <summary>A copy of all pixels, top row first.</summary>
+    public Color32[] GetPixels32() => Pixels32.ToArray();
+
+    /// <summary>Replaces all pixels; <paramref name="colors"/> must hold exactly <see cref="Width"/> × <see cref="Height"/> entries, top row first.</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
+        if (colors.Length != Width * Height)
+        {
+            throw new ArgumentException($"Expected {Width * Height} pixels, got {colors.Length}.", nameof(colors));
+        }
+        colors.CopyTo(MemoryMarshal.Cast<byte, Color32>(_pixels.AsSpan()));
+        Version++;
+    }
+
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, Width, Height);
+
+    /// <summary>JPEG bytes at <paramref name="quality"/> 1–100 (clamped); alpha is dropped.</summary>
+    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpg(_pixels, Width, Height, quality);
+
+    private int Index(int x, int y) => (y * Width) + x;
+}
