@@ -26,10 +26,13 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Pointer position in pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition => _position;
 
-    /// <summary>Presses a pointer button (0 is the primary) at <paramref name="position"/>.</summary>
+    /// <summary>
+    /// Presses a pointer button (0 is the primary) at <paramref name="position"/>. The pointer is
+    /// put there without movement, as a finger lands; use <see cref="MoveTo"/> to drag.
+    /// </summary>
     public void PointerDown(Vector2 position, int button = 0)
     {
-        MoveTo(position);
+        _position = position;
         _held[button] = true;
         _pressed[button] = true;
     }

@@ -163,9 +163,24 @@ internal sealed class RoutineScheduler
         if (!moved)
         {
             Finish(routine);
+            ResumeWaitersOf(routine);
             return;
         }
         SetWait(routine, routine.Enumerator!.Current);
+    }
+
+    /// <summary>Routines waiting for one that just ended go on in the same frame, as a nested call would.</summary>
+    private void ResumeWaitersOf(Routine finished)
+    {
+        var frame = _runtime.Time.FrameCount;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var waiter = _routines[i];
+            if (!waiter.IsDone && waiter.Wait == RoutineWaitKind.Awaitable && waiter.Awaited == finished && waiter.LastStepFrame != frame)
+            {
+                Step(waiter);
+            }
+        }
     }
 
     private void SetWait(Routine routine, object? yielded)

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Salvo.Engine.Hosting;
+using Salvo.Engine.Input;
+using Salvo.Engine.Objects;
+using EngineInput = Salvo.Engine.Input.Input;
+
+namespace Salvo.Engine.Tests.Core;
+
+[Collection("Engine")]
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Samples input in frame calls, as game code does.</summary>
+    private sealed class Probe : Component
+    {
+        public readonly List<string> Seen = [];
+
+        protected internal override void OnFrame() =>
+            Seen.Add($"{EngineInput.GetMouseButtonDown(0)}/{EngineInput.GetMouseButton(0)}/{EngineInput.GetMouseButtonUp(0)}/{EngineInput.GetAxis("Mouse X"):0.0}");
+    }
+
+    [Fact]
+    public void Press_drag_and_release_are_seen_once_each_with_the_mouse_axis()
+    {
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+        _host.Input.PointerDown(100, 100);
+        _host.Step();
+        _host.Input.MoveBy(new Vector2(30, 0));
+        _host.Step();
+        _host.Step();
+        _host.Input.PointerUp();
+        _host.Step();
+
+        Assert.Equal(["True/True/False/0.0", "False/True/False/3.0", "False/True/False/0.0", "False/False/True/0.0"], probe.Seen);
+    }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_still_counts()
+    {
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+        _host.Input.Click(new Vector2(5, 5));
+        _host.Step();
+        Assert.Equal(["True/False/True/0.0"], probe.Seen);
+    }
+
+    [Fact]
+    public void Touches_report_their_phases_and_deltas_and_act_as_the_primary_button()
+    {
+        var phases = new List<string>();
+        _host.Input.TouchBegin(0, new Vector2(10, 10));
+        _host.Step();
+        phases.Add($"{EngineInput.GetTouch(0).Phase}:{EngineInput.GetMouseButtonDown(0)}");
+        _host.Input.TouchMove(0, new Vector2(25, 10));
+        _host.Step();
+        var moved = EngineInput.GetTouch(0);
+        phases.Add($"{moved.Phase}:{moved.DeltaPosition.X}:{EngineInput.MousePosition.X}");
+        _host.Step();
+        phases.Add($"{EngineInput.GetTouch(0).Phase}:{EngineInput.GetMouseButton(0)}");
+        _host.Input.TouchEnd(0);
+        _host.Step();
+        phases.Add($"{EngineInput.GetTouch(0).Phase}:{EngineInput.GetMouseButtonUp(0)}");
+        _host.Step();
+        phases.Add($"{EngineInput.TouchCount}");
+
+        Assert.Equal(["Began:True", "Moved:15:25", "Stationary:True", "Ended:True", "0"], phases);
+    }
+
+    [Fact]
+    public void Keys_and_typed_text_last_one_frame_except_held_keys()
+    {
+        _host.Input.KeyDown(Key.Space);
+        _host.Input.Type("关卡1");
+        _host.Step();
+        Assert.True(EngineInput.GetKeyDown(Key.Space));
+        Assert.True(EngineInput.GetKey(Key.Space));
+        Assert.Equal("关卡1", EngineInput.InputString);
+
+        _host.Step();
+        Assert.False(EngineInput.GetKeyDown(Key.Space));
+        Assert.True(EngineInput.GetKey(Key.Space));
+        Assert.Equal(string.Empty, EngineInput.InputString);
+
+        _host.Input.KeyUp(Key.Space);
+        _host.Step();
+        Assert.True(EngineInput.GetKeyUp(Key.Space));
+        Assert.False(EngineInput.GetKey(Key.Space));
+    }
+}
