@@ -54,11 +54,11 @@ internal sealed class PreferenceFile
         if (main == ReadOutcome.Missing)
         {
             // A crash between the two renames of a write leaves exactly this.
-            Log.Warning($"Stored preferences: {MainPath} is missing; using the backup {BackupPath}.");
+            Log.Warning($"Stored preferences: {MainPath} is missing; loading the backup {BackupPath}.");
         }
         else
         {
-            Log.Warning($"Stored preferences: {MainPath} is corrupt ({mainProblem}); set aside as {SetAside(MainPath)}; using the backup {BackupPath}.");
+            Log.Warning($"Stored preferences: {MainPath} is corrupt ({mainProblem}); set aside as {SetAside(MainPath)}; loading the backup {BackupPath}.");
         }
         values.Clear();
         var backup = TryRead(BackupPath, values, out var backupProblem);

@@ -20,22 +20,31 @@ public static class StoredPreferences
         s_store = store;
     }
 
+    /// <summary>The string stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if none is (or another type is).</summary>
     public static string GetString(string key, string defaultValue = "") => s_store.GetString(key, defaultValue);
 
+    /// <summary>Stores a string under <paramref name="key"/>, replacing any value of any type; null is stored as "".</summary>
     public static void SetString(string key, string value) => s_store.SetString(key, value);
 
+    /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if none is (or another type is).</summary>
     public static int GetInt(string key, int defaultValue = 0) => s_store.GetInt(key, defaultValue);
 
+    /// <summary>Stores an int under <paramref name="key"/>, replacing any value of any type.</summary>
     public static void SetInt(string key, int value) => s_store.SetInt(key, value);
 
+    /// <summary>The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if none is (or another type is).</summary>
     public static float GetFloat(string key, float defaultValue = 0f) => s_store.GetFloat(key, defaultValue);
 
+    /// <summary>Stores a float under <paramref name="key"/>, replacing any value of any type; it reads back bit for bit (any NaN as <see cref="float.NaN"/>).</summary>
     public static void SetFloat(string key, float value) => s_store.SetFloat(key, value);
 
+    /// <summary>True if a value of any type is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => s_store.HasKey(key);
 
+    /// <summary>Removes <paramref name="key"/> and its value, if any.</summary>
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
 
+    /// <summary>Removes every key.</summary>
     public static void DeleteAll() => s_store.DeleteAll();
 
     /// <summary>Writes now if anything changed (the host also calls this on quit).</summary>
