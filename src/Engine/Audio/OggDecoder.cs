@@ -24,6 +24,10 @@ internal static class OggDecoder
             throw new InvalidDataException($"sample rate {reader.SampleRate}");
         }
         var samples = ReadAll(reader, channels, data.Length);
+        if (samples.Length == 0)
+        {
+            throw new InvalidDataException("no audio in the Vorbis stream (truncated?)");
+        }
         return new AudioClip(name, resourcePath, channels, reader.SampleRate, null, samples);
     }
 
