@@ -81,7 +81,7 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool IsPlaying => _clipActive && !_paused;
 
-    /// <summary>Position in the main clip, in seconds; setting it seeks (clamped to the clip).</summary>
+    /// <summary>Position in the main clip, in seconds; setting it seeks a playing or paused clip (clamped to the clip). <see cref="Play"/> always starts from 0.</summary>
     public float Time
     {
         get => _time;
