@@ -1,3 +1,4 @@
+using Salvo.Engine.Audio;
 using Salvo.Engine.Content;
 using Salvo.Engine.Core;
 using Salvo.Engine.Device;
@@ -27,6 +28,8 @@ public sealed class HeadlessHost : IDisposable
         Rng.Seed(Options.Seed);
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Resources.Reset();
+        // The audio system registers the clip loader, which the reset above has just forgotten.
+        runtime.GetSystem<AudioSystem>();
         if (Options.DataFolder is { } folder)
         {
             Directory.CreateDirectory(folder);
