@@ -22,6 +22,8 @@ public sealed class RectLayoutTests
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -20f, -10f, 80f, 335f, 460f, 625f)]
     // stretched along the top edge, 60 tall, hanging 10 below it
     [InlineData(0f, 1f, 1f, 1f, 0.5f, 1f, 0f, -10f, -40f, 60f, 90f, 560f, 450f, 620f)]
+    // stretched down the left edge with the pivot at the top-left, 10 short at the bottom and 10 at the top
+    [InlineData(0f, 0f, 0f, 1f, 0f, 1f, 10f, -5f, 50f, -20f, 80f, 345f, 130f, 625f)]
     public void Child_rectangle_is_placed_from_parent_anchors_pivot_position_and_size_delta(
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float deltaX, float deltaY,
