@@ -16,12 +16,30 @@ public sealed class InputField : Selectable
     private string _text = string.Empty;
     private int _caret;
     private int _characterLimit;
+    private Text? _textComponent;
+    private Graphic? _placeholder;
 
     /// <summary>The text component that shows the entered text.</summary>
-    public Text? TextComponent { get; set; }
+    public Text? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            ShowText();
+        }
+    }
 
     /// <summary>Shown while the field is empty.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder
+    {
+        get => _placeholder;
+        set
+        {
+            _placeholder = value;
+            ShowText();
+        }
+    }
 
     public InputContentType ContentType { get; set; } = InputContentType.Standard;
 
@@ -231,13 +249,13 @@ public sealed class InputField : Selectable
 
     private void ShowText()
     {
-        if (TextComponent is not null)
+        if (_textComponent is not null)
         {
-            TextComponent.Content = _text;
+            _textComponent.Content = _text;
         }
-        if (Placeholder is not null)
+        if (_placeholder is not null)
         {
-            Placeholder.Enabled = _text.Length == 0;
+            _placeholder.Enabled = _text.Length == 0;
         }
     }
 }
