@@ -168,6 +168,24 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_rectangle_scaled_to_nothing_catches_no_press()
+    {
+        using var host = new HeadlessHost();
+        var clicks = 0;
+        var canvas = UiBuilder.Canvas();
+        var dialog = UiBuilder.Rect(canvas.Transform, "Dialog", Vector2.Zero, new Vector2(400f, 400f));
+        UiBuilder.Button(dialog.Transform, "OKBtn", Vector2.Zero, new Vector2(200f, 100f), () => clicks++);
+
+        // The first frame of a scale-in show animation.
+        dialog.Transform.LocalScale = Vector3.Zero;
+        host.Input.Click(s_buttonPixel);
+        host.Step();
+
+        Assert.Equal(0, clicks);
+        Assert.Null(EventSystem.Raycast(s_buttonPixel));
+    }
+
+    [Fact]
     public void A_press_on_a_child_graphic_reaches_the_button_above_it()
     {
         using var host = new HeadlessHost();

@@ -62,6 +62,28 @@ public sealed class RectLayoutTests
         Assert.Equal(new Vector2(-5f, -5f), badge.AnchoredPosition);
     }
 
+    // Big's top-right corner is at pixel (470, 630), Small's at (350, 555); the badge's pivot
+    // starts 25 in from Big's corner, at (445, 605).
+    [Theory]
+    [InlineData(false, 325f, 530f)]
+    [InlineData(true, 445f, 605f)]
+    public void Re_parenting_keeps_the_anchored_layout_or_the_world_position(bool worldPositionStays, float right, float top)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas();
+        var big = UiBuilder.Rect(canvas.Transform, "Big", Vector2.Zero, new Vector2(400f, 300f));
+        var small = UiBuilder.Rect(canvas.Transform, "Small", new Vector2(0f, 20f), new Vector2(160f, 110f));
+        var badge = UiBuilder.Rect(big.Transform, "Badge", Vector2.Zero, new Vector2(20f, 20f));
+        badge.SetLayout(Vector2.One, Vector2.One, Vector2.One, new Vector2(-25f, -25f), new Vector2(20f, 20f));
+
+        badge.Transform.SetParent(small.Transform, worldPositionStays);
+        host.Step();
+
+        Assert.Equal(right, badge.Transform.Position.X, 3);
+        Assert.Equal(top, badge.Transform.Position.Y, 3);
+        Assert.Equal(worldPositionStays ? new Vector2(95f, 50f) : new Vector2(-25f, -25f), badge.AnchoredPosition);
+    }
+
     [Fact]
     public void A_scaled_parent_scales_its_children_about_its_pivot()
     {
