@@ -64,10 +64,31 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The sorting order this canvas draws with: its own when it is a root or overrides, else its root's.</summary>
-    public int EffectiveSortingOrder => IsRootCanvas || OverrideSorting ? SortingOrder : RootCanvas.EffectiveSortingOrder;
+    /// <summary>The sorting order this canvas draws with: its own when it is a root or overrides, else that of the nearest canvas above that is.</summary>
+    public int EffectiveSortingOrder
+    {
+        get
+        {
+            if (IsRootCanvas || OverrideSorting)
+            {
+                return SortingOrder;
+            }
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                var canvas = t.SceneObject.GetComponent<Canvas>();
+                if (canvas is not null && (canvas.OverrideSorting || canvas.IsRootCanvas))
+                {
+                    return canvas.SortingOrder;
+                }
+            }
+            return SortingOrder;
+        }
+    }
 
-    /// <summary>Live root canvases in drawing order: lowest sorting order first, equal orders in the order they were enabled.</summary>
+    /// <summary>
+    /// Live root canvases in drawing order: lowest sorting order first, equal orders in the order
+    /// they were enabled. The list is refilled on every read; copy it to keep it.
+    /// </summary>
     public static IReadOnlyList<Canvas> RootCanvases => Runtime.Current.GetSystem<CanvasRegistry>().RootCanvasesInOrder();
 
     /// <summary>Brings every live canvas's layout in line with the screen and the transforms now, instead of at the end of the frame.</summary>
