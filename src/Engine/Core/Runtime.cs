@@ -19,6 +19,7 @@ internal sealed class Runtime
 {
     private static Runtime? s_current;
     private readonly List<EngineSystem> _systems = [];
+    private EngineSystem[] _systemPass = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private IInputSource? _inputSource;
 
@@ -88,6 +89,9 @@ internal sealed class Runtime
     {
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // Passes run over this copy, so a system first used during a pass (by a click handler
+        // or a callback) joins from the next pass instead of breaking the running one.
+        _systemPass = [.. _systems];
     }
 
     public void Register(Component component)
@@ -123,7 +127,7 @@ internal sealed class Runtime
         Time.BeginFrame(unscaledSeconds, RealtimeSource?.Invoke() ?? _clock.Elapsed.TotalSeconds);
         PollInput();
         MainThread.Drain();
-        foreach (var system in _systems)
+        foreach (var system in _systemPass)
         {
             system.BeginFrame();
         }
@@ -131,13 +135,13 @@ internal sealed class Runtime
         RunPhysicsSteps();
         RunPendingStarts();
         FrameCalls.Pass(static c => c.OnFrame());
-        foreach (var system in _systems)
+        foreach (var system in _systemPass)
         {
             system.Frame();
         }
         Routines.StepAll();
         AfterFrameCalls.Pass(static c => c.OnAfterFrame());
-        foreach (var system in _systems)
+        foreach (var system in _systemPass)
         {
             system.AfterFrame();
         }
@@ -197,7 +201,7 @@ internal sealed class Runtime
             try
             {
                 PhysicsCalls.Pass(static c => c.OnPhysicsStep());
-                foreach (var system in _systems)
+                foreach (var system in _systemPass)
                 {
                     system.PhysicsStep(Timing.Time.FixedDeltaTime);
                 }
@@ -248,7 +252,7 @@ internal sealed class Runtime
 
     private void Shutdown()
     {
-        foreach (var system in _systems)
+        foreach (var system in _systemPass)
         {
             try
             {
