@@ -23,7 +23,7 @@ internal static class ImageCodec
         pixels = [];
         width = 0;
         height = 0;
-        if (bytes is null || !HasKnownSignature(bytes))
+        if (bytes is null || !HasKnownSignature(bytes) || (IsJpeg(bytes) && !JpegSegments.AreComplete(bytes)))
         {
             return false;
         }
@@ -63,8 +63,9 @@ internal static class ImageCodec
         return stream.ToArray();
     }
 
-    private static bool HasKnownSignature(byte[] bytes) =>
-        bytes.AsSpan().StartsWith(s_pngSignature) || bytes.AsSpan().StartsWith(s_jpegSignature);
+    private static bool HasKnownSignature(byte[] bytes) => bytes.AsSpan().StartsWith(s_pngSignature) || IsJpeg(bytes);
+
+    private static bool IsJpeg(byte[] bytes) => bytes.AsSpan().StartsWith(s_jpegSignature);
 
     private static bool HasAcceptableSize(byte[] bytes)
     {

@@ -121,7 +121,7 @@ public sealed class RectLayoutTests
         var corner = UiBuilder.Rect(canvas.Transform, "Corner", Vector2.Zero, new Vector2(100f, 100f));
         corner.SetLayout(Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(100f, 100f));
 
-        Core.Screen.SetSize(800, 600);
+        Salvo.Engine.Core.Screen.SetSize(800, 600);
         host.Step();
 
         Assert.Equal(new Vector3(800f, 600f, 0f), corner.Transform.Position);
