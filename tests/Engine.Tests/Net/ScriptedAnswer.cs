@@ -1,0 +1,68 @@
+using System.Text;
+
+namespace Salvo.Engine.Tests.Net;
+
+/// <summary>What the scripted server sends back for one request.</summary>
+internal sealed record ScriptedAnswer
+{
+    public int Status { get; init; } = 200;
+
+    public string Reason { get; init; } = "OK";
+
+    public byte[] Body { get; init; } = [];
+
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+
+    /// <summary>Wait before anything is sent.</summary>
+    public TimeSpan Delay { get; init; }
+
+    public AnswerShape Shape { get; init; } = AnswerShape.Normal;
+
+    /// <summary>Released by the test to let a <see cref="AnswerShape.PauseMidBody"/> answer finish.</summary>
+    public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public static ScriptedAnswer Text(int status, string text, string reason = "OK") =>
+        new() { Status = status, Reason = reason, Body = Encoding.UTF8.GetBytes(text) };
+
+    public async Task WriteAsync(Stream stream, CancellationToken token)
+    {
+        await Task.Delay(Delay, token);
+        switch (Shape)
+        {
+            case AnswerShape.CloseWithoutAnswer:
+                return;
+            case AnswerShape.Garbage:
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("THIS IS NOT HTTP AT ALL\r\n\r\n"), token);
+                return;
+            case AnswerShape.TruncatedBody:
+                await stream.WriteAsync(Head(Body.Length * 2), token);
+                await stream.WriteAsync(Body, token);
+                return;
+            case AnswerShape.PauseMidBody:
+                await stream.WriteAsync(Head(Body.Length), token);
+                await stream.WriteAsync(Body.AsMemory(0, Body.Length / 2), token);
+                await stream.FlushAsync(token);
+                await Gate.Task.WaitAsync(token);
+                await stream.WriteAsync(Body.AsMemory(Body.Length / 2), token);
+                return;
+            default:
+                await stream.WriteAsync(Head(Body.Length), token);
+                await stream.WriteAsync(Body, token);
+                return;
+        }
+    }
+
+    private byte[] Head(int contentLength)
+    {
+        var head = new StringBuilder();
+        head.Append("HTTP/1.1 ").Append(Status).Append(' ').Append(Reason).Append("\r\n");
+        head.Append("Content-Length: ").Append(contentLength).Append("\r\n");
+        head.Append("Connection: close\r\n");
+        foreach (var (name, value) in Headers)
+        {
+            head.Append(name).Append(": ").Append(value).Append("\r\n");
+        }
+        head.Append("\r\n");
+        return Encoding.UTF8.GetBytes(head.ToString());
+    }
+}
