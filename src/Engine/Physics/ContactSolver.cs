@@ -5,7 +5,9 @@ namespace Salvo.Engine.Physics;
 /// <summary>
 /// Settles one contact between a moving body and a solid collider: the overlap is removed by
 /// moving the bodies apart in inverse proportion to their masses, the speed into the contact is
-/// taken away (no bounce) and friction slows the sliding.
+/// taken away (no bounce) and friction slows the sliding. A body resting on another body that is
+/// itself held up (or asleep) treats it as solid ground, so stacks settle instead of sinking into
+/// each other; the lower body leaves such contacts to the one on top.
 /// </summary>
 internal static class ContactSolver
 {
@@ -14,6 +16,8 @@ internal static class ContactSolver
     private const float Friction = 0.6f;
     // A sleeping body is only woken by a push that would move it noticeably.
     private const float WakeSpeed = 0.05f;
+    // Contacts whose way out points this much upwards hold the body up.
+    private const float SupportNormal = 0.5f;
 
     /// <summary>
     /// Resolves a contact of <paramref name="body"/> with a collider of <paramref name="other"/>
@@ -23,22 +27,27 @@ internal static class ContactSolver
     public static Rigidbody? Resolve(Rigidbody body, Rigidbody? other, Vector3 normal, float depth)
     {
         var dynamicOther = other is { IsKinematic: false } ? other : null;
+        if (dynamicOther is not null && normal.Y < -SupportNormal)
+        {
+            // The other body rests on this one: it settles this contact when it is stepped.
+            dynamicOther.WakeUp();
+            return null;
+        }
+        var onTop = normal.Y > SupportNormal;
+        if (dynamicOther is not null && onTop && (dynamicOther.Supported || dynamicOther.IsSleeping))
+        {
+            dynamicOther = null;
+        }
+        body.Touched = true;
+        body.Supported |= onTop && (dynamicOther is null);
         var inverseA = body.InverseMass;
         var inverseB = dynamicOther?.InverseMass ?? 0f;
         var inverseSum = inverseA + inverseB;
-        body.Touched = true;
-        if (inverseSum <= 0f)
-        {
-            return null;
-        }
         var correction = depth - Slop;
         if (correction > 0f)
         {
             body.Transform.Position += normal * (correction * inverseA / inverseSum);
-            if (dynamicOther is not null)
-            {
-                dynamicOther.Transform.Position -= normal * (correction * inverseB / inverseSum);
-            }
+            dynamicOther?.Transform.Position -= normal * (correction * inverseB / inverseSum);
         }
         ApplyImpulse(body, dynamicOther, normal, inverseA, inverseB);
         if (dynamicOther is null)

@@ -7,10 +7,18 @@ internal sealed partial class PhysicsWorld
     private const float SubstepReach = 0.5f;
     private const int MaxSubsteps = 32;
 
-    private readonly List<Collider> _solids = [];
+    private static readonly Comparison<Rigidbody> s_lowestFirst = static (a, b) => a.SortHeight.CompareTo(b.SortHeight);
 
+    private readonly List<Collider> _solids = [];
+    private readonly List<Rigidbody> _awake = [];
+
+    /// <summary>
+    /// Moves the awake dynamic bodies, lowest first: a body resting on another then finds the one
+    /// below already settled on its support and can treat it as solid ground.
+    /// </summary>
     private void StepBodies(float seconds)
     {
+        _awake.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -20,12 +28,18 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             body.WakeIfMoved();
-            if (body.IsSleeping)
+            if (!body.IsSleeping)
             {
-                continue;
+                body.SortHeight = body.Transform.Position.Y;
+                _awake.Add(body);
             }
-            StepBody(body, seconds);
         }
+        _awake.Sort(s_lowestFirst);
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            StepBody(_awake[i], seconds);
+        }
+        _awake.Clear();
     }
 
     private void StepBody(Rigidbody body, float seconds)

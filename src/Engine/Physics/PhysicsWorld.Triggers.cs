@@ -15,6 +15,7 @@ internal sealed partial class PhysicsWorld
     private int _enteredCount;
     private float[] _sweepKeys = new float[64];
     private int[] _sweepOrder = new int[64];
+    private SweepEntry[] _sweep = new SweepEntry[64];
 
     /// <summary>Trigger pairs overlapping after the last physics step.</summary>
     public int OverlapCount => _overlaps.Count;
@@ -25,7 +26,8 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sort and sweep: colliders sorted by the low end of their box along the axis where they are
-    /// most spread out; each is tested only against the ones that start before it ends.
+    /// most spread out; each is tested only against the ones that start before it ends. The boxes
+    /// are copied in sorted order so that the inner loop reads one array front to back.
     /// </summary>
     private void FindTriggerContacts()
     {
@@ -36,20 +38,35 @@ internal sealed partial class PhysicsWorld
         {
             _sweepKeys = new float[_colliders.Length];
             _sweepOrder = new int[_colliders.Length];
+            _sweep = new SweepEntry[_colliders.Length];
         }
         var axis = PrepareSweep(count);
         Array.Sort(_sweepKeys, _sweepOrder, 0, count);
         for (var i = 0; i < count; i++)
         {
-            var a = _colliders[_sweepOrder[i]]!;
-            var end = a.WorldBounds.Max[axis];
-            for (var j = i + 1; j < count && _sweepKeys[j] < end; j++)
-            {
-                TestPair(a, _colliders[_sweepOrder[j]]!);
-            }
+            _sweep[i] = SweepEntry.Of(_colliders[_sweepOrder[i]]!);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            SweepFrom(i, count, axis);
         }
         (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
         _entered.AsSpan(0, _enteredCount).Sort(s_byKey);
+    }
+
+    private void SweepFrom(int i, int count, int axis)
+    {
+        ref readonly var a = ref _sweep[i];
+        var end = a.Max[axis];
+        for (var j = i + 1; j < count && _sweepKeys[j] < end; j++)
+        {
+            ref readonly var b = ref _sweep[j];
+            var flags = a.Flags | b.Flags;
+            if ((flags & SweepEntry.Trigger) != 0 && (flags & SweepEntry.HasBody) != 0 && a.Overlaps(b))
+            {
+                TestPair(_colliders[_sweepOrder[i]]!, _colliders[_sweepOrder[j]]!);
+            }
+        }
     }
 
     /// <summary>Fills the sweep keys and returns the axis along which the colliders' centres vary most.</summary>
@@ -91,8 +108,7 @@ internal sealed partial class PhysicsWorld
         }
         var bodyA = a.Body;
         var bodyB = b.Body;
-        if (bodyA == bodyB || !a.WorldBounds.Intersects(b.WorldBounds)
-            || !LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)
+        if (bodyA == bodyB || !LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)
             || !Narrowphase.Overlaps(a.Shape, b.Shape))
         {
             // Equal bodies are either the same body or none at all: both skip.

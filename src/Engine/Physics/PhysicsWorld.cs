@@ -143,6 +143,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             body.SolidColliders.Clear();
             body.Moved = false;
             body.Touched = false;
+            body.Supported = false;
         }
         for (var i = 0; i < _colliderCount; i++)
         {

@@ -42,6 +42,12 @@ public sealed class Rigidbody : Component
     /// <summary>Set when the body met a solid collider during the current physics step.</summary>
     internal bool Touched;
 
+    /// <summary>Set when the body rests on something that holds it up during the current physics step.</summary>
+    internal bool Supported;
+
+    /// <summary>Height used to step bodies from the lowest up.</summary>
+    internal float SortHeight;
+
     /// <summary>Moved only by its transform; neither gravity, forces nor contacts act on it.</summary>
     public bool IsKinematic
     {
@@ -262,6 +268,7 @@ public sealed class Rigidbody : Component
         SolidColliders = [];
         Moved = false;
         Touched = false;
+        Supported = false;
         _sleeping = false;
         _stillSeconds = 0f;
         ClearPendingForces();
