@@ -23,19 +23,35 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(body.IsSleeping, "the body should have gone to sleep");
     }
 
-    [Theory]
-    [InlineData(false, 2f, 1f)]
-    [InlineData(false, 20f, 1f)]
-    [InlineData(false, 20f, 0.02f)]
-    [InlineData(true, 20f, 0.02f)]
-    [InlineData(true, 20f, 0f)]
-    public void A_falling_body_lands_on_the_ground_and_rests_there(bool sphere, float height, float groundThickness)
+    public enum Faller
     {
+        Cube,
+        FlatPlate,
+        Ball,
+        SmallBall,
+    }
+
+    [Theory]
+    [InlineData(Faller.Cube, 2f, 1f)]
+    [InlineData(Faller.Cube, 20f, 1f)]
+    [InlineData(Faller.Cube, 20f, 0.02f)]
+    [InlineData(Faller.FlatPlate, 20f, 0.02f)]
+    [InlineData(Faller.Ball, 20f, 0.02f)]
+    [InlineData(Faller.SmallBall, 20f, 0.02f)]
+    [InlineData(Faller.SmallBall, 25f, 0f)]
+    public void A_falling_body_lands_on_the_ground_and_rests_there(Faller shape, float height, float groundThickness)
+    {
+        // A fall from 20 units ends at about 20 units per second: 0.4 per step, more than the
+        // small parts are thick.
         World.Ground(thickness: groundThickness);
-        var faller = sphere
-            ? World.Sphere("Faller", new Vector3(0f, height, 0f), radius: 0.25f, body: BodyKind.Dynamic)
-            : World.Box("Faller", new Vector3(0f, height, 0f), body: BodyKind.Dynamic);
-        var restingHeight = sphere ? 0.25f : 0.5f;
+        var start = new Vector3(0f, height, 0f);
+        var (faller, restingHeight) = shape switch
+        {
+            Faller.Cube => (World.Box("Faller", start, body: BodyKind.Dynamic), 0.5f),
+            Faller.FlatPlate => (World.Box("Faller", start, size: new Vector3(1f, 0.1f, 1f), body: BodyKind.Dynamic), 0.05f),
+            Faller.Ball => (World.Sphere("Faller", start, radius: 0.25f, body: BodyKind.Dynamic), 0.25f),
+            _ => (World.Sphere("Faller", start, radius: 0.08f, body: BodyKind.Dynamic), 0.08f),
+        };
 
         _host.StepSeconds(4f);
 
@@ -96,6 +112,21 @@ public sealed class RigidbodyTests : IDisposable
 
         Assert.Equal(1f, rider.Transform.Position.Y, Rest);
         AssertAtRest(BodyOf(rider));
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_body_is_simulated_on_its_own()
+    {
+        World.Ground();
+        var original = World.Box("Original", new Vector3(0f, 2f, 0f), body: BodyKind.Dynamic);
+        _host.Step();
+
+        var copy = SceneObject.Instantiate(original, new Vector3(3f, 6f, 0f), Quaternion.Identity);
+        original.SetActive(false);
+        _host.StepSeconds(3f);
+
+        Assert.Equal(new Vector3(3f, 0.5f, 0f), copy.Transform.Position, new ToleranceComparer(Rest));
+        AssertAtRest(BodyOf(copy));
     }
 
     [Fact]

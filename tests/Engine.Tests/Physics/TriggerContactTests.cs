@@ -116,8 +116,10 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(0, Salvo.Engine.Physics.Physics.TriggerOverlapCount);
     }
 
-    [Fact]
-    public void Disabling_a_collider_ends_its_overlap_and_enabling_it_again_starts_a_new_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Disabling_a_collider_ends_its_overlap_and_enabling_it_again_starts_a_new_one(bool withinOneFrame)
     {
         var (_, mover) = TargetAndMover();
         mover.Transform.Position = Vector3.Zero;
@@ -125,7 +127,10 @@ public sealed class TriggerContactTests : IDisposable
         var collider = mover.GetComponent<BoxCollider>()!;
 
         collider.Enabled = false;
-        _host.Step(2);
+        if (!withinOneFrame)
+        {
+            _host.Step(2);
+        }
         collider.Enabled = true;
         _host.Step(2);
 
