@@ -98,20 +98,14 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// A pair reports contacts when one of the two is a trigger, at least one moves with a body,
-    /// they do not move with the same body, and their layers collide.
+    /// they do not move with the same body, and their layers collide. The sweep has already
+    /// checked the first two and that the world boxes overlap.
     /// </summary>
     private void TestPair(Collider a, Collider b)
     {
-        if (!a.IsTrigger && !b.IsTrigger)
-        {
-            return;
-        }
-        var bodyA = a.Body;
-        var bodyB = b.Body;
-        if (bodyA == bodyB || !LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)
+        if (a.Body == b.Body || !LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)
             || !Narrowphase.Overlaps(a.Shape, b.Shape))
         {
-            // Equal bodies are either the same body or none at all: both skip.
             return;
         }
         var key = PairKey(a.ContactId, b.ContactId);
