@@ -1,0 +1,8 @@
+namespace Salvo.Engine.Tests.Physics;
+
+internal enum BodyKind
+{
+    None,
+    Kinematic,
+    Dynamic,
+}
