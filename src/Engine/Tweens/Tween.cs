@@ -119,8 +119,10 @@ public abstract partial class Tween
         return this;
     }
 
+    /// <summary>Holds the tween where it is; its clock stops too.</summary>
     public void Pause() => _paused = true;
 
+    /// <summary>Lets a paused tween go on from where it was held.</summary>
     public void Play() => _paused = false;
 
     /// <summary>
