@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Objects;
+
+namespace Salvo.Engine.Animation;
+
+public sealed partial class Animator
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    /// <summary>Calls of named events, bound once per animator (null: no component has the method).</summary>
+    private Dictionary<AnimationEvent, Action?>? _eventCalls;
+
+    private void Fire(AnimationEvent animationEvent)
+    {
+        try
+        {
+            if (animationEvent.Callback is { } callback)
+            {
+                callback(this);
+            }
+            else
+            {
+                Bind(animationEvent)?.Invoke();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Animation event '{animationEvent.MethodName}' of clip '{_current}' on '{Name}'");
+        }
+    }
+
+    private Action? Bind(AnimationEvent animationEvent)
+    {
+        _eventCalls ??= [];
+        if (_eventCalls.TryGetValue(animationEvent, out var bound))
+        {
+            return bound;
+        }
+        var name = animationEvent.MethodName!;
+        Action? calls = null;
+        foreach (var component in SceneObject.Components)
+        {
+            var method = s_methods.GetOrAdd((component.GetType(), name), static key =>
+                key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+            if (method is not null && !component.IsDestroyed)
+            {
+                calls += CallOf(component, method);
+            }
+        }
+        if (calls is null)
+        {
+            WarnOnce("event/" + name, $"Animator on '{Name}': no component has a method '{name}' for clip '{_current}'.");
+        }
+        _eventCalls[animationEvent] = calls;
+        return calls;
+    }
+
+    private static Action CallOf(Component component, MethodInfo method) =>
+        method.ReturnType == typeof(void)
+            ? method.CreateDelegate<Action>(component)
+            : () => method.Invoke(component, null);
+}

@@ -1,0 +1,126 @@
+using Salvo.Engine.Core;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Timing;
+
+namespace Salvo.Engine.Tweens;
+
+/// <summary>
+/// Advances the tweens of a runtime once per frame, after the frame calls, in the order they were
+/// made (a later tween on the same value writes last). Finished tweens are dropped in place, so a
+/// frame allocates nothing.
+/// </summary>
+internal sealed class TweenSystem : EngineSystem
+{
+    private readonly List<Tween> _tweens = new(128);
+
+    public static TweenSystem Current => Runtime.Current.GetSystem<TweenSystem>();
+
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                if (_tweens[i].IsActive)
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+    }
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    public int Kill(object target, bool complete)
+    {
+        var killed = 0;
+        // Completion callbacks may start tweens; those are not part of this kill.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.Concerns(target))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    public int KillAll(bool complete)
+    {
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive)
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    public bool IsTweening(object target)
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].Concerns(target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    protected internal override void Frame()
+    {
+        var scaled = Time.DeltaTime;
+        var unscaled = Time.UnscaledDeltaTime;
+        var frame = Time.FrameCount;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            try
+            {
+                tween.Advance(scaled, unscaled, frame);
+            }
+            catch (Exception e)
+            {
+                // A faulty setter would throw every frame: report it once and drop the tween.
+                Log.Exception(e, $"Tween on {tween.Target}");
+                tween.MarkFaulted();
+            }
+        }
+        RemoveFinished();
+    }
+
+    protected internal override void Shutdown() => _tweens.Clear();
+
+    private void RemoveFinished()
+    {
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
+        {
+            var tween = _tweens[read];
+            if (!tween.IsFinished)
+            {
+                _tweens[write++] = tween;
+            }
+        }
+        if (write < _tweens.Count)
+        {
+            _tweens.RemoveRange(write, _tweens.Count - write);
+        }
+    }
+}
