@@ -1,6 +1,6 @@
 namespace Salvo.Engine.Net;
 
-// Local reads for file:// addresses and absolute paths (disk caches, bundled files); they answer with status 0.
+// Local reads for file:// addresses (disk caches, bundled files); they answer with status 0.
 public sealed partial class WebRequest
 {
     private const string FileScheme = "file://";

@@ -9,7 +9,8 @@ public sealed partial class WebRequest
     private void Start()
     {
         var url = Url.Trim();
-        var isFile = url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || Path.IsPathFullyQualified(url);
+        // Only an explicit file:// address reads the disk: a bare path from a server answer must not.
+        var isFile = url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase);
         Uri? uri = null;
         if (isFile ? !IsFileAddress(url) : !TryParseHttpUri(url, out uri))
         {

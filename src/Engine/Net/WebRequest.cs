@@ -4,7 +4,7 @@ using Salvo.Engine.Textures;
 namespace Salvo.Engine.Net;
 
 /// <summary>
-/// One HTTP exchange (or one local file read for a <c>file://</c> address or an absolute path),
+/// One HTTP exchange (or one local file read for a <c>file://</c> address),
 /// made for a single-threaded frame loop: configure it, <see cref="Send"/> it, then poll
 /// <see cref="IsDone"/> once per frame and read the answer on the main thread. The transfer runs on
 /// the thread pool over one shared HTTP client; the answer is published in one step when it is

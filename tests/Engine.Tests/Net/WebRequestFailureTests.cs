@@ -70,6 +70,7 @@ public sealed class WebRequestFailureTests
     [InlineData("http//127.0.0.1/missing-colon")]
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("file://")]
+    [InlineData("/etc/hostname")]
     public void Malformed_url_ends_the_request_at_send(string? url)
     {
         using var request = WebRequest.Get(url!);
