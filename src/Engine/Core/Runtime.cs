@@ -127,24 +127,15 @@ internal sealed class Runtime
         Time.BeginFrame(unscaledSeconds, RealtimeSource?.Invoke() ?? _clock.Elapsed.TotalSeconds);
         PollInput();
         MainThread.Drain();
-        foreach (var system in _systemPass)
-        {
-            system.BeginFrame();
-        }
+        RunSystems(SystemPhase.BeginFrame);
         RunPendingStarts();
         RunPhysicsSteps();
         RunPendingStarts();
         FrameCalls.Pass(static c => c.OnFrame());
-        foreach (var system in _systemPass)
-        {
-            system.Frame();
-        }
+        RunSystems(SystemPhase.Frame);
         Routines.StepAll();
         AfterFrameCalls.Pass(static c => c.OnAfterFrame());
-        foreach (var system in _systemPass)
-        {
-            system.AfterFrame();
-        }
+        RunSystems(SystemPhase.AfterFrame);
         Destruction.Process();
         Scenes.ProcessEndOfFrame();
         StoredPreferences.EndFrame();
@@ -177,6 +168,44 @@ internal sealed class Runtime
         }
     }
 
+    /// <summary>Runs one phase of every engine system; a fault in one is logged and the others still run.</summary>
+    private void RunSystems(SystemPhase phase)
+    {
+        foreach (var system in _systemPass)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.BeginFrame:
+                        system.BeginFrame();
+                        break;
+                    case SystemPhase.PhysicsStep:
+                        system.PhysicsStep(Timing.Time.FixedDeltaTime);
+                        break;
+                    case SystemPhase.Frame:
+                        system.Frame();
+                        break;
+                    default:
+                        system.AfterFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{system.GetType().Name}.{phase}");
+            }
+        }
+    }
+
+    private enum SystemPhase
+    {
+        BeginFrame,
+        PhysicsStep,
+        Frame,
+        AfterFrame,
+    }
+
     private void RunPendingStarts()
     {
         // Starts may enable further components; those are started in this same pass.
@@ -201,10 +230,7 @@ internal sealed class Runtime
             try
             {
                 PhysicsCalls.Pass(static c => c.OnPhysicsStep());
-                foreach (var system in _systemPass)
-                {
-                    system.PhysicsStep(Timing.Time.FixedDeltaTime);
-                }
+                RunSystems(SystemPhase.PhysicsStep);
             }
             finally
             {

@@ -231,4 +231,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0.1f, Timing.Time.DeltaTime, 5);
         Assert.Equal(0.1f, Timing.Time.TimeSinceStart, 5);
     }
+
+    private sealed class FaultySystem : Engine.Core.EngineSystem
+    {
+        protected internal override void Frame() => throw new InvalidOperationException("system fault");
+    }
+
+    [Fact]
+    public void A_faulty_engine_system_is_logged_and_the_frame_goes_on()
+    {
+        using var log = new LogCapture();
+        Log.ConsoleEnabled = false;
+        Engine.Core.Runtime.Current.AddSystem(new FaultySystem());
+        Make("a");
+
+        _host.Step();
+        Log.ConsoleEnabled = true;
+
+        Assert.Contains("after@1", Calls("a"));
+        Assert.True(log.Contains("system fault"));
+    }
 }
