@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine.Core;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Routines;
+using Salvo.Engine.Tweens;
+using Salvo.Game.ElementRelated;
+
+namespace Salvo.Game.GameplayRelated;
+
+/// <summary>
+/// The formation's guns, on a child of its root: on touching a box or an enemy group it slows the
+/// run, fires one bullet every 0.05 seconds from its muzzles, each shot costing one bullet of the
+/// total, and restores the run speed when the volley is over.
+/// </summary>
+public sealed class BulletsSnakeShooter : Component
+{
+    /// <summary>Name of the object in front of a box that engages the shooter.</summary>
+    public const string BoxContactName = "BoxShootable";
+
+    /// <summary>Enemy volleys pick their muzzle among this many first muzzles.</summary>
+    public const int EnemyMuzzles = 5;
+
+    /// <summary>The fired bullet; its copies are tagged "BulletShootable".</summary>
+    public SceneObject? bulletPrefab;
+
+    /// <summary>The muzzles.</summary>
+    public List<Transform> shootPoints = [];
+
+    /// <summary>Aim point of the current box volley.</summary>
+    public Vector3 shootPoint;
+
+    private BoxShootableElement? _boxShootableElement;
+    private EnemiesGroup? _enemiesGroup;
+    private BulletsController? _bulletsController;
+    private readonly WaitSeconds _shotSpacing = new(0.05f);
+
+    protected override void OnStart() => _bulletsController = Transform.Parent?.SceneObject.GetComponent<BulletsController>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var contact = other.SceneObject;
+        var box = contact.Transform.Parent?.SceneObject.GetComponent<BoxShootableElement>();
+        if (contact.Name == BoxContactName && box is not null)
+        {
+            other.Enabled = false;
+            contact.Transform.SetParent(null);
+            _boxShootableElement = box;
+            shootPoint = box.ShootPoint;
+            Movement()?.ToggleSpeed(true);
+            StartRoutine(Shoot(box.Health));
+        }
+        var group = contact.GetComponent<EnemiesGroup>();
+        if (group is not null)
+        {
+            other.Enabled = false;
+            group.canMove = true;
+            _enemiesGroup = group;
+            Movement()?.ToggleSpeed(true);
+            group.EnableShootSound();
+            StartRoutine(ShootEnemies(group.ChildCount));
+        }
+    }
+
+    private BulletSnakeMovement? Movement() => Transform.Parent?.SceneObject.GetComponent<BulletSnakeMovement>();
+
+    private IEnumerator Shoot(int value)
+    {
+        var loopCount = shootPoints.Count == 0 ? 0 : value / shootPoints.Count;
+        for (var salvo = 0; salvo < loopCount; salvo++)
+        {
+            for (var j = 0; j < shootPoints.Count; j++)
+            {
+                var bullet = Fire(shootPoints[j]);
+                bullet?.Transform.MoveTo(shootPoint, 0.06f);
+                yield return _shotSpacing;
+                SpendOne();
+            }
+        }
+        Movement()?.ToggleSpeed(false);
+    }
+
+    private IEnumerator ShootEnemies(int count)
+    {
+        for (var shot = 0; shot < count; shot++)
+        {
+            var bullet = Fire(shootPoints[Rng.Range(0, EnemyMuzzles)]);
+            var target = _enemiesGroup?.GetActiveEnemy();
+            if (target is not null)
+            {
+                bullet?.Transform.MoveTo(target.Position + new Vector3(0f, 0.4f, 0f), 0.02f);
+            }
+            yield return _shotSpacing;
+            SpendOne();
+        }
+        Movement()?.ToggleSpeed(false);
+    }
+
+    private SceneObject? Fire(Transform muzzle) =>
+        bulletPrefab is null ? null : SceneObject.Instantiate(bulletPrefab, muzzle.Position, bulletPrefab.Transform.Rotation);
+
+    private void SpendOne()
+    {
+        if (_bulletsController is not null)
+        {
+            _bulletsController._totalBullets -= 1;
+        }
+    }
+}
