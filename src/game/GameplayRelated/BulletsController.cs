@@ -262,8 +262,4 @@ public sealed partial class BulletsController : Component
         row.Transform.SetParent(null);
         _bulletRowsList.RemoveAt(_bulletRowsList.Count - 1);
     }
-
-    private void GameManager_GameStateChanged(GameState newState, GameState oldState)
-    {
-    }
 }

@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Globalization;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Rendering;
+using Salvo.Engine.Routines;
+using Salvo.Engine.Tweens;
+using Salvo.Game.ControllerRelated;
+
+namespace Salvo.Game.ElementRelated;
+
+/// <summary>
+/// The collection point before a shooting stage. Child 0 is the stage's environment, child 1 holds
+/// the stars; its counter runs to 80 while its bullet models jump to their places, and after a
+/// scoped-rifle stage its stars pop in.
+/// </summary>
+public sealed class SniperColliderElement : Component
+{
+    /// <summary>The number the counter runs up to.</summary>
+    public const int CounterTarget = 80;
+
+    /// <summary>Bullet models at the collection point, inactive until collected.</summary>
+    public List<SceneObject> bulletsList = [];
+
+    /// <summary>Destination of each bullet model, by the same index.</summary>
+    public List<Transform> positionList = [];
+
+    /// <summary>The counter: "n/80", then "GO".</summary>
+    public WorldText? collectedBulletText;
+
+    /// <summary>Child 0 of child 1; found when the point starts.</summary>
+    public Transform? starsParent;
+
+    private readonly List<Transform> _starsList = [];
+    private readonly WaitSeconds _step = new(0.01f);
+
+    /// <summary>The stars, children 0 to 2 of <see cref="starsParent"/>.</summary>
+    public IReadOnlyList<Transform> Stars => _starsList;
+
+    /// <summary>Starts the counter and makes the bullet models jump to their destinations one by one.</summary>
+    public IEnumerator CollectBullets()
+    {
+        GameHooks.Cue("bulletCollection");
+        StartRoutine(IncreaseCount());
+        for (var i = 0; i < bulletsList.Count; i++)
+        {
+            var model = bulletsList[i];
+            model.SetActive(true);
+            try
+            {
+                model.Transform.JumpTo(positionList[i].Position, 1f, 1, 0.5f);
+            }
+            catch (Exception)
+            {
+                // A model without a usable destination (more models than places) shows where it stands.
+            }
+            yield return _step;
+        }
+    }
+
+    /// <summary>The star rating after a scoped-rifle stage: the counter goes, stars 2 and 1 pop in.</summary>
+    public IEnumerator AfterShootEffects()
+    {
+        HideCounter();
+        starsParent?.SceneObject.SetActive(true);
+        for (var i = _starsList.Count - 1; i >= 1; i--)
+        {
+            var star = _starsList[i];
+            star.SceneObject.SetActive(true);
+            star.ScaleTo(System.Numerics.Vector3.Zero, 0.35f).From().SetEase(Ease.OutBack);
+            yield return new WaitSeconds(0.35f);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        starsParent = Transform.ChildCount > 1 && Transform.GetChild(1).ChildCount > 0 ? Transform.GetChild(1).GetChild(0) : null;
+        if (starsParent is null)
+        {
+            return;
+        }
+        for (var i = 0; i < 3 && i < starsParent.ChildCount; i++)
+        {
+            _starsList.Add(starsParent.GetChild(i));
+        }
+    }
+
+    private IEnumerator IncreaseCount()
+    {
+        for (var n = 1; n <= CounterTarget; n++)
+        {
+            SetCounter(n.ToString(CultureInfo.InvariantCulture) + "/80");
+            yield return _step;
+        }
+        SetCounter("GO");
+    }
+
+    private void SetCounter(string text)
+    {
+        if (collectedBulletText is not null)
+        {
+            collectedBulletText.Text = text;
+        }
+    }
+
+    private void HideCounter()
+    {
+        if (collectedBulletText is null)
+        {
+            return;
+        }
+        var counter = collectedBulletText.Transform;
+        counter.SceneObject.SetActive(false);
+        var siblings = counter.Parent;
+        var next = counter.SiblingIndex + 1;
+        if (siblings is not null && next < siblings.ChildCount)
+        {
+            siblings.GetChild(next).SceneObject.SetActive(false);
+        }
+    }
+}
