@@ -1,0 +1,54 @@
+using System.Numerics;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Paths;
+using Salvo.Game.ElementRelated;
+using Salvo.Game.GameplayRelated;
+
+namespace Salvo.Game.Autoplay;
+
+public sealed partial class AutoplayBot
+{
+    /// <summary>Finds the gates, pickups, money and targets and where each stands along the track.</summary>
+    private void CollectMarks(SplinePath path)
+    {
+        foreach (var gate in SceneObject.FindObjectsOfType<GateElement>())
+        {
+            AddMark(path, gate.SceneObject, gate);
+        }
+        foreach (var tag in new[] { BulletInteractions.CollectibleTag, BulletInteractions.DollarTag })
+        {
+            foreach (var item in SceneObject.FindObjectsWithTag(tag))
+            {
+                AddMark(path, item, null);
+            }
+        }
+        foreach (var box in SceneObject.FindObjectsOfType<BoxShootableElement>())
+        {
+            AddMark(path, box.SceneObject, null);
+        }
+        foreach (var group in SceneObject.FindObjectsOfType<EnemiesGroup>())
+        {
+            AddMark(path, group.SceneObject, null);
+        }
+        _marks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    private void AddMark(SplinePath path, SceneObject target, GateElement? gate)
+    {
+        var position = target.Transform.Position;
+        var bestDistance = 0f;
+        var bestGap = float.MaxValue;
+        for (var d = 0f; d <= path.Length; d += 0.25f)
+        {
+            var gap = Vector3.DistanceSquared(path.EvaluatePosition(d), position);
+            if (gap < bestGap)
+            {
+                bestGap = gap;
+                bestDistance = d;
+            }
+        }
+        var right = Vector3.Cross(path.EvaluateUp(bestDistance), path.EvaluateTangent(bestDistance));
+        var lateral = Vector3.Dot(position - path.EvaluatePosition(bestDistance), right);
+        _marks.Add(new AutoplayMark(bestDistance, lateral, target, gate));
+    }
+}

@@ -1,0 +1,85 @@
+using Salvo.Engine.Hosting;
+using Salvo.Engine.Objects;
+using Salvo.Game.ControllerRelated;
+using Salvo.Game.GameplayRelated;
+using Salvo.Game.Levels;
+
+namespace Salvo.Game.Autoplay;
+
+/// <summary>Plays one level without a window: the bot steers, every state change and the final bullet total are written out.</summary>
+public static class AutoplayRun
+{
+    /// <summary>Seconds a level may stand still in a phase nothing plays yet before the run counts as waiting.</summary>
+    public const float IdleSeconds = 3f;
+
+    /// <summary>
+    /// Plays the level at <paramref name="buildIndex"/> (1 is the first level) of the levels in
+    /// <paramref name="levelsFolder"/> (default: the shipped ones) in a fresh headless host.
+    /// </summary>
+    public static AutoplayResult PlayHeadless(int buildIndex, TextWriter output, string? levelsFolder = null, int seed = 1, float maxSeconds = 300f)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        var files = GameSetup.RegisterScenes(levelsFolder);
+        if (buildIndex < 1 || buildIndex > files.Count)
+        {
+            output.WriteLine($"autoplay: there is no level {buildIndex} (levels 1 to {files.Count})");
+            return new AutoplayResult(AutoplayEnding.NotBuilt, GameState.None, 0, []);
+        }
+        var problems = LevelValidator.ValidateFile(files[buildIndex - 1]);
+        if (problems.Count > 0)
+        {
+            problems.ToList().ForEach(p => output.WriteLine(p));
+            return new AutoplayResult(AutoplayEnding.NotBuilt, GameState.None, 0, []);
+        }
+        output.WriteLine($"autoplay: level {buildIndex} ({Path.GetFileName(files[buildIndex - 1])})");
+        var changes = new List<(GameState, GameState)>();
+        void Record(GameState n, GameState o) => changes.Add((n, o));
+        MainController.GameStateChanged += Record;
+        try
+        {
+            using var bot = GameSetup.AttachAutoplay(host.Input, output);
+            host.LoadScene(buildIndex);
+            var ending = Play(host, maxSeconds);
+            var formation = SceneObject.FindObjectOfType<BulletsController>();
+            var total = formation?.TotalBullets ?? 0;
+            var state = SceneObject.FindObjectOfType<MainController>()?.GameState ?? GameState.None;
+            output.WriteLine($"autoplay: {ending} in {state}; bullet total: {total}");
+            return new AutoplayResult(ending, state, total, changes);
+        }
+        finally
+        {
+            MainController.GameStateChanged -= Record;
+        }
+    }
+
+    private static AutoplayEnding Play(HeadlessHost host, float maxSeconds)
+    {
+        var controller = SceneObject.FindObjectOfType<MainController>();
+        if (controller is null)
+        {
+            return AutoplayEnding.NotBuilt;
+        }
+        var still = 0f;
+        var last = controller.GameState;
+        for (var time = 0f; time < maxSeconds; time += host.FrameTime)
+        {
+            host.Step();
+            var state = controller.GameState;
+            still = state == last ? still + host.FrameTime : 0f;
+            last = state;
+            switch (state)
+            {
+                case GameState.Levelwin:
+                    return AutoplayEnding.Won;
+                case GameState.Levelfail:
+                    return AutoplayEnding.Lost;
+                case GameState.Shooting or GameState.FinishReached when still >= IdleSeconds:
+                    return AutoplayEnding.Waiting;
+                default:
+                    break;
+            }
+        }
+        return AutoplayEnding.TimedOut;
+    }
+}

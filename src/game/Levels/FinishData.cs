@@ -1,0 +1,7 @@
+namespace Salvo.Game.Levels;
+
+/// <summary>The finish line.</summary>
+public sealed class FinishData
+{
+    public float? Distance { get; set; }
+}

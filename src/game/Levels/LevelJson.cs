@@ -1,0 +1,56 @@
+using System.Text.Json;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>Reads level files and the manifest: camelCase names, comments and trailing commas allowed.</summary>
+public static class LevelJson
+{
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Parses a level; a malformed file gives null and a problem naming the place in the file.</summary>
+    public static LevelFile? Parse(string fileName, string json, List<LevelProblem> problems) => Parse<LevelFile>(fileName, json, problems);
+
+    public static LevelManifest? ParseManifest(string json, List<LevelProblem> problems) => Parse<LevelManifest>(LevelManifest.FileName, json, problems);
+
+    private static T? Parse<T>(string fileName, string json, List<LevelProblem> problems) where T : class
+    {
+        try
+        {
+            var parsed = JsonSerializer.Deserialize<T>(json, s_options);
+            if (parsed is null)
+            {
+                problems.Add(new LevelProblem(fileName, "(file)", "(root)", "is empty; a JSON object is needed"));
+            }
+            return parsed;
+        }
+        catch (JsonException e)
+        {
+            var (item, field) = SplitPath(e.Path);
+            problems.Add(new LevelProblem(fileName, item, field, $"cannot be read (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}"));
+            return null;
+        }
+    }
+
+    /// <summary>"$.gates[2].value" → ("gates[2]", "value").</summary>
+    internal static (string Item, string Field) SplitPath(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path == "$")
+        {
+            return ("(file)", "(root)");
+        }
+        var trimmed = path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
+        var dot = trimmed.LastIndexOf('.');
+        return dot < 0 ? ("(file)", trimmed) : (trimmed[..dot], trimmed[(dot + 1)..]);
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message : message[..(end + 1)];
+    }
+}

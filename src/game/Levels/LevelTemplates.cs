@@ -1,0 +1,139 @@
+using System.Numerics;
+using Salvo.Engine.Animation;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+using Salvo.Game.ElementRelated;
+using Salvo.Game.GameplayRelated;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>
+/// The templates a level is built from, made in code: the formation's row (from the level's row
+/// data), the loose and the fired bullet, the gate and the enemy figure. Level objects are copies
+/// of these with their level data filled in.
+/// </summary>
+internal sealed class LevelTemplates
+{
+    /// <summary>The only stage kind so far: an empty environment.</summary>
+    public const string PlaceholderStage = "placeholder";
+
+    public const string HumpName = "Hump";
+    public const string HalfSphereName = "Half Sphere";
+    public const string LooseBulletName = "Loose Bullet";
+    public const string ShotBulletName = "Shot Bullet";
+
+    public LevelTemplates(RowTemplateData row)
+    {
+        Row = MakeRow(row);
+        LooseBullet = MakeLooseBullet();
+        ShotBullet = MakeShotBullet();
+        Gate = MakeGate();
+        Enemy = MakeEnemyFigure();
+    }
+
+    public SceneObject Row { get; }
+
+    public SceneObject LooseBullet { get; }
+
+    public SceneObject ShotBullet { get; }
+
+    public SceneObject Gate { get; }
+
+    public SceneObject Enemy { get; }
+
+    /// <summary>Names of the templates a level may pool.</summary>
+    public static HashSet<string> PoolableNames(LevelFile level)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (level.RowTemplate?.Name is { Length: > 0 } row)
+        {
+            names.Add(row);
+        }
+        return names;
+    }
+
+    /// <summary>The template called <paramref name="name"/> among the poolable ones.</summary>
+    public SceneObject? ByName(string name) => name == Row.Name ? Row : null;
+
+    private static SceneObject MakeRow(RowTemplateData data)
+    {
+        var template = SceneObject.CreateTemplate(data.Name ?? "BulletRow");
+        var row = template.AddComponent<BulletsRow>();
+        var follower = template.AddComponent<Follower>();
+        follower.followSpeed = data.FollowSpeed;
+        follower.stoppingDist = data.StoppingDist;
+        for (var i = 0; i < data.Slots; i++)
+        {
+            var slot = BulletModel(template, $"Bullet {i}", new Vector3(LevelMath.SlotOffset(i, data.SlotSpacing), 0f, 0f));
+            slot.SetActive(false);
+            row.childBullets.Add(slot);
+        }
+        return template;
+    }
+
+    /// <summary>A gold bullet standing on the road: a body and a darker tip.</summary>
+    public static SceneObject BulletModel(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var bullet = Parts.Child(parent, name, localPosition);
+        Parts.Shape(bullet, "Body", PrimitiveShape.Capsule, Palette.Bullet, new Vector3(0f, 0.24f, 0f), new Vector3(0.17f, 0.24f, 0.17f));
+        Parts.Shape(bullet, "Case", PrimitiveShape.Cylinder, new Color(0.8f, 0.5f, 0.12f), new Vector3(0f, 0.08f, 0f), new Vector3(0.18f, 0.08f, 0.18f));
+        return bullet;
+    }
+
+    private static SceneObject MakeLooseBullet()
+    {
+        var template = SceneObject.CreateTemplate(LooseBulletName);
+        Parts.Shape(template, "Body", PrimitiveShape.Capsule, Palette.Bullet, new Vector3(0f, 0.1f, 0f), new Vector3(0.15f, 0.2f, 0.15f));
+        var body = template.AddComponent<BoxCollider>();
+        body.Size = new Vector3(0.15f, 0.2f, 0.15f);
+        body.Center = new Vector3(0f, 0.1f, 0f);
+        template.AddComponent<Rigidbody>();
+        return template;
+    }
+
+    private static SceneObject MakeShotBullet()
+    {
+        var template = SceneObject.CreateTemplate(ShotBulletName);
+        template.Tag = BoxShootableElement.BulletTag;
+        Parts.Shape(template, "Body", PrimitiveShape.Sphere, Palette.Bullet, Vector3.Zero, new Vector3(0.2f));
+        var trigger = template.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.12f;
+        template.AddComponent<Rigidbody>().IsKinematic = true;
+        template.AddComponent<BulletShootable>().moveSpeed = 20f;
+        return template;
+    }
+
+    private static SceneObject MakeGate()
+    {
+        var template = SceneObject.CreateTemplate("Gate");
+        var gate = template.AddComponent<GateElement>();
+        Parts.Trigger(template, new Vector3(2.1f, 2.6f, 0.4f), new Vector3(0f, 1.3f, 0f));
+        var panel = Parts.Child(template, "Panel", new Vector3(0f, 1.3f, 0f));
+        panel.Transform.LocalScale = new Vector3(2.1f, 2.6f, 1f);
+        gate.visual = panel.AddComponent<SpriteRenderer>();
+        gate.gateTypeText = Parts.Text(template, "Type", new Vector3(0f, 2.05f, -0.05f), 0.75f);
+        gate.valueText = Parts.Text(template, "Value", new Vector3(0f, 1.05f, -0.05f), 1.05f);
+        Parts.Shape(template, "Post L", PrimitiveShape.Cube, Palette.Post, new Vector3(-1.1f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 0.12f));
+        Parts.Shape(template, "Post R", PrimitiveShape.Cube, Palette.Post, new Vector3(1.1f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 0.12f));
+        Parts.Shape(template, "Top", PrimitiveShape.Cube, Palette.Post, new Vector3(0f, 2.7f, 0f), new Vector3(2.32f, 0.12f, 0.12f));
+        return template;
+    }
+
+    /// <summary>An enemy figure of a stage: a red body that falls over on "death" and bleeds.</summary>
+    private static SceneObject MakeEnemyFigure()
+    {
+        var template = SceneObject.CreateTemplate("Enemy");
+        Parts.Shape(template, "Body", PrimitiveShape.Capsule, Palette.Enemy, new Vector3(0f, 0.5f, 0f), new Vector3(0.4f, 0.5f, 0.4f));
+        Parts.Shape(template, "Head", PrimitiveShape.Sphere, new Color(0.98f, 0.8f, 0.66f), new Vector3(0f, 1.12f, 0f), new Vector3(0.3f));
+        var enemy = template.AddComponent<EnemyElement>();
+        enemy.bloodFx = Parts.Effect(template, "Blood", new Color(0.6f, 0f, 0f), new Vector3(0f, 0.05f, 0f), 0.6f);
+        var collider = template.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(0.5f, 1.2f, 0.5f);
+        collider.Center = new Vector3(0f, 0.6f, 0f);
+        var animator = template.AddComponent<Animator>();
+        animator.AddClip("death", new AnimationClip("death").Add(AnimationStep.LocalRotate(string.Empty, new Vector3(-90f, 0f, 0f), 0f, 0.4f)));
+        return template;
+    }
+}

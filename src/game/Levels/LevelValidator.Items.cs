@@ -1,0 +1,124 @@
+namespace Salvo.Game.Levels;
+
+public static partial class LevelValidator
+{
+    private static void CheckGates(LevelCheck check, List<GateData> gates, Course course)
+    {
+        for (var i = 0; i < gates.Count; i++)
+        {
+            var item = $"gates[{i}]";
+            var gate = gates[i];
+            if (gate.Type is not ("WIDTH" or "LENGTH"))
+            {
+                check.Add(item, "type", gate.Type is null ? "is missing; it must be \"WIDTH\" or \"LENGTH\"" : $"'{gate.Type}' must be \"WIDTH\" or \"LENGTH\"");
+            }
+            if (gate.Value is null)
+            {
+                check.Missing(item, "value");
+            }
+            CheckPlace(check, item, gate, course);
+        }
+    }
+
+    private static void CheckItems(LevelCheck check, string section, List<TrackItemData> items, Course course)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            CheckPlace(check, $"{section}[{i}]", items[i], course);
+        }
+    }
+
+    private static void CheckBumps(LevelCheck check, List<BumpData> bumps, Course course)
+    {
+        for (var i = 0; i < bumps.Count; i++)
+        {
+            var item = $"bumps[{i}]";
+            if (bumps[i].Kind is not (LevelTemplates.HumpName or LevelTemplates.HalfSphereName))
+            {
+                check.Add(item, "kind", $"'{bumps[i].Kind}' must be \"{LevelTemplates.HumpName}\" or \"{LevelTemplates.HalfSphereName}\"; the formation recognises bumps by that name");
+            }
+            CheckPlace(check, item, bumps[i], course);
+        }
+    }
+
+    private static void CheckBoxes(LevelCheck check, List<BoxData> boxes, Course course)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var item = $"boxes[{i}]";
+            var box = boxes[i];
+            check.AtLeast(item, "health", box.Health, 1);
+            if (box.ShootPoint is null)
+            {
+                check.Missing(item, "shootPoint", "every box needs the point its bullets aim at");
+            }
+            else
+            {
+                check.Vector(item, "shootPoint", box.ShootPoint);
+            }
+            check.Positive(item, "engageDistance", box.EngageDistance);
+            CheckPlace(check, item, box, course);
+        }
+    }
+
+    private static void CheckEnemyGroups(LevelCheck check, List<EnemyGroupData> groups, Course course)
+    {
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var item = $"enemyGroups[{i}]";
+            var group = groups[i];
+            check.AtLeast(item, "enemies", group.Enemies, 1);
+            check.Positive(item, "moveSpeed", group.MoveSpeed);
+            check.Positive(item, "engageDistance", group.EngageDistance);
+            CheckPlace(check, item, group, course);
+        }
+    }
+
+    private static void CheckTanks(LevelCheck check, List<TankData> tanks)
+    {
+        for (var i = 0; i < tanks.Count; i++)
+        {
+            var item = $"tanks[{i}]";
+            var tank = tanks[i];
+            if (tank.Path is null || tank.Path.Count < 2)
+            {
+                check.Add(item, "path", "needs at least two points");
+            }
+            else
+            {
+                for (var p = 0; p < tank.Path.Count; p++)
+                {
+                    check.Vector(item, $"path[{p}]", tank.Path[p]);
+                }
+            }
+            check.AtLeast(item, "speed", tank.Speed, 0f);
+            check.AtLeast(item, "parts", tank.Parts, 1);
+        }
+    }
+
+    private static void CheckPlace(LevelCheck check, string item, TrackItemData place, Course course)
+    {
+        CheckDistance(check, item, place.Distance, course);
+        if (MathF.Abs(place.X) > course.MaxX + 0.5f)
+        {
+            check.Add(item, "x", $"is {LevelCheck.Text(place.X)}; the formation steers only within ±{LevelCheck.Text(course.MaxX)}");
+        }
+    }
+
+    private static void CheckDistance(LevelCheck check, string item, float? distance, Course course)
+    {
+        if (distance is not { } d)
+        {
+            check.Missing(item, "distance");
+            return;
+        }
+        if (course.TrackLength > 0f && (d <= course.Start || d > course.TrackLength))
+        {
+            check.Add(item, "distance", $"is {LevelCheck.Text(d)}; it must lie on the track ahead of the formation ({LevelCheck.Text(course.Start)} to {LevelCheck.Text(course.TrackLength)})");
+        }
+        else if (course.Finish is { } finish && d > finish)
+        {
+            check.Add(item, "distance", $"is {LevelCheck.Text(d)}, past the finish line ({LevelCheck.Text(finish)}), where the formation has stopped");
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>Small helpers that put together the objects of templates and level scenes.</summary>
+internal static class Parts
+{
+    /// <summary>A child of <paramref name="parent"/>; a template child when the parent is a template.</summary>
+    public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
+    {
+        var child = parent.IsTemplate ? SceneObject.CreateTemplate(name) : new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
+    /// <summary>A child drawn as a built-in shape in a flat colour.</summary>
+    public static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Color color, Vector3 localPosition, Vector3 scale)
+    {
+        var child = Child(parent, name, localPosition);
+        child.Transform.LocalScale = scale;
+        var renderer = child.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = color;
+        return child;
+    }
+
+    /// <summary>A child with a world text that turns to the camera.</summary>
+    public static WorldText Text(SceneObject parent, string name, Vector3 localPosition, float size, string text = "")
+    {
+        var label = Child(parent, name, localPosition).AddComponent<WorldText>();
+        label.FontSize = size;
+        label.Color = Palette.Text;
+        label.FaceCamera = true;
+        label.Text = text;
+        return label;
+    }
+
+    /// <summary>Gives <paramref name="target"/> a trigger box.</summary>
+    public static BoxCollider Trigger(SceneObject target, Vector3 size, Vector3 center = default)
+    {
+        var box = target.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = center;
+        return box;
+    }
+
+    /// <summary>An inactive child marking an effect (hit, blood, blast).</summary>
+    public static SceneObject Effect(SceneObject parent, string name, Color color, Vector3 localPosition, float size)
+    {
+        var effect = Shape(parent, name, PrimitiveShape.Sphere, color, localPosition, new Vector3(size));
+        effect.SetActive(false);
+        return effect;
+    }
+}
