@@ -1,0 +1,79 @@
+using Salvo.Engine.Hosting;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Scenes;
+using Salvo.Game.Autoplay;
+using Salvo.Game.ControllerRelated;
+using Salvo.Game.ElementRelated;
+using Salvo.Game.Levels;
+
+namespace Salvo.Game.Tests.Levels;
+
+/// <summary>The levels under <c>assets/levels/</c>: valid, complete between them, and playable by the bot.</summary>
+[Collection("Engine")]
+public sealed class ShippedLevelTests
+{
+    [Fact]
+    public void Every_shipped_level_is_valid()
+    {
+        Assert.Empty(LevelValidator.ValidateFolder(GameSetup.DefaultLevelsFolder));
+    }
+
+    [Fact]
+    public void There_are_at_least_three_levels_and_between_them_every_element()
+    {
+        var problems = new List<LevelProblem>();
+        var manifest = LevelValidator.ReadManifest(GameSetup.DefaultLevelsFolder, problems)!;
+        var levels = manifest.Levels.ConvertAll(f => LevelJson.Parse(f, File.ReadAllText(Path.Combine(GameSetup.DefaultLevelsFolder, f)), problems)!);
+
+        Assert.True(levels.Count >= 3);
+        Assert.Contains(levels, l => l.Gates.Any(g => g.Type == "WIDTH" && g.Value > 0));
+        Assert.Contains(levels, l => l.Gates.Any(g => g.Type == "LENGTH" && g.Value < 0));
+        Assert.Contains(levels, l => l.Gates.Any(g => g.Type == "WIDTH" && g.Value > 10));
+        Assert.All(levels, l => Assert.NotEmpty(l.Pickups));
+        Assert.All(levels, l => Assert.NotEmpty(l.Money));
+        Assert.Contains(levels, l => l.Bumps.Any(b => b.Kind == "Hump"));
+        Assert.Contains(levels, l => l.Bumps.Any(b => b.Kind == "Half Sphere"));
+        Assert.All(levels, l => Assert.NotEmpty(l.Boxes));
+        Assert.Contains(levels, l => l.EnemyGroups.Any(g => g.Tower));
+        Assert.Contains(levels, l => l.EnemyGroups.Any(g => !g.Tower));
+        Assert.Contains(levels, l => l.Tanks.Any(t => t.ArrowHelp));
+        Assert.Contains(levels, l => l.Formation!.Rows is not null);
+        Assert.All(levels, l => Assert.Equal(LevelTemplates.PlaceholderStage, l.CollectionPoint!.Environment!.Kind));
+        // Gates stand in pairs to choose between.
+        Assert.All(levels, l => Assert.All(l.Gates.GroupBy(g => g.Distance), pair => Assert.Equal(2, pair.Count())));
+    }
+
+    [Fact]
+    public void The_build_list_starts_with_the_start_scene_and_follows_the_manifest()
+    {
+        using var host = new HeadlessHost();
+        var files = GameSetup.RegisterScenes();
+
+        Assert.Equal(files.Count + 1, Scenes.Count);
+        Assert.Equal(GameSetup.StartSceneName, Scenes.NameOf(0));
+        Assert.Equal(["level01", "level02", "level03"], Enumerable.Range(1, 3).Select(i => Scenes.NameOf(i)));
+
+        host.LoadScene(0);
+        Assert.NotNull(SceneObject.FindObjectOfType<MainMenu>());
+        host.Step(2);
+        Assert.Equal(1, Scenes.ActiveScene.BuildIndex);
+        Assert.NotNull(SceneObject.FindObjectOfType<SniperColliderElement>());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_bot_plays_each_level_to_its_stage_without_a_fault(int level)
+    {
+        using var log = new LogCapture();
+        using var output = new StringWriter();
+        var result = AutoplayRun.PlayHeadless(level, output);
+
+        Assert.True(result.Ending == AutoplayEnding.Waiting, output.ToString());
+        Assert.Equal(GameState.Shooting, result.FinalState);
+        Assert.True(result.TotalBullets > 0, output.ToString());
+        Assert.DoesNotContain(log.Lines, l => l.Level is LogLevel.Exception or LogLevel.Error);
+    }
+}
