@@ -16,6 +16,9 @@ internal sealed class ShowcaseButton : Component
     /// <summary>Stored-preferences key of the clicks made in the last run.</summary>
     public const string ClicksKey = "Showcase.Button.clicks";
 
+    /// <summary>Stored-preferences key counting runs that ended through the quit path.</summary>
+    public const string CleanQuitsKey = "Showcase.cleanQuits";
+
     public WorldText? Label;
 
     public int Clicks { get; private set; }
@@ -31,6 +34,9 @@ internal sealed class ShowcaseButton : Component
             Click();
         }
     }
+
+    /// <summary>Proves the quit path ran: quit calls come first, the stored preferences are written after them.</summary>
+    protected override void OnAppQuit() => StoredPreferences.SetInt(CleanQuitsKey, StoredPreferences.GetInt(CleanQuitsKey) + 1);
 
     private void Click()
     {

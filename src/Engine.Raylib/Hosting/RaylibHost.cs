@@ -26,6 +26,10 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly FileLogSink _logFile;
     private readonly List<PosixSignalRegistration> _signals = [];
+    private readonly RaylibInput _input = new();
+    private readonly System.Diagnostics.Stopwatch _clock = new();
+    private FramePacer? _pacer;
+    private double _lastFrameStart = -1.0;
     private RaylibFont? _font;
     private RaylibRenderer? _renderer;
     private volatile bool _closeRequested;
@@ -38,7 +42,7 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         Directory.CreateDirectory(options.DataFolder);
         var runtime = Runtime.Reset();
-        runtime.UseInput(new RaylibInput());
+        runtime.UseInput(_input);
         Rng.Seed(options.Seed);
         Screen.SetSize(options.Width, options.Height);
         Resources.Reset();
@@ -73,9 +77,12 @@ public sealed class RaylibHost : IDisposable
         SetWindowMinSize(180, 320);
         // Escape belongs to the game (it is the phone's back button); only closing the window quits.
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(_options.TargetFps);
+        // The host paces frames itself so that it can keep polling input while it waits.
+        SetTargetFPS(0);
+        _pacer = new FramePacer(_options.TargetFps);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _renderer = new RaylibRenderer(_font);
+        _clock.Start();
         ListenForTermination();
         Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, data folder {_options.DataFolder}");
     }
@@ -106,7 +113,7 @@ public sealed class RaylibHost : IDisposable
         {
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         }
-        Runtime.Current.Frame(GetFrameTime());
+        Runtime.Current.Frame(FrameSeconds());
         BeginDrawing();
         Renderer.DrawFrame();
         _frames++;
@@ -115,6 +122,8 @@ public sealed class RaylibHost : IDisposable
             Screenshot.Save(path);
         }
         EndDrawing();
+        _input.Collect();
+        _pacer!.WaitForNextFrame(_input);
         return !ShouldStop();
     }
 
@@ -149,6 +158,15 @@ public sealed class RaylibHost : IDisposable
             _windowOpen = false;
         }
         _logFile.Dispose();
+    }
+
+    /// <summary>Real time since the previous frame began (the engine caps it); the first frame counts as one at 60 per second.</summary>
+    private float FrameSeconds()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = _lastFrameStart < 0.0 ? 1.0 / 60.0 : now - _lastFrameStart;
+        _lastFrameStart = now;
+        return (float)seconds;
     }
 
     private bool ShouldStop() => _closeRequested || WindowShouldClose() || (_options.Frames is { } limit && _frames >= limit);

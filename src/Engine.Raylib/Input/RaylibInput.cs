@@ -7,21 +7,70 @@ using static Raylib_cs.Raylib;
 namespace Salvo.Engine.Raylib.Input;
 
 /// <summary>
-/// Fills the engine's input snapshot from the window each frame. Presses and releases come from
-/// raylib's per-frame edges, so a click that starts and ends between two frames is not lost.
-/// Positions are turned from raylib's top-left, y-down pixels into the engine's bottom-left, y-up.
+/// Fills the engine's input snapshot from the window. raylib keeps only the last button state of
+/// each event poll, so a press and release inside one poll would vanish; the host therefore polls
+/// raylib's events several times while it waits for the next frame and calls <see cref="Collect"/>
+/// after every poll, which gathers presses, releases, movement, wheel and typed text until the
+/// engine's frame takes them in <see cref="Poll"/>. Positions are turned from raylib's top-left,
+/// y-down pixels into the engine's bottom-left, y-up.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    private readonly bool[] _pressed = new bool[InputSnapshot.ButtonCount];
+    private readonly bool[] _released = new bool[InputSnapshot.ButtonCount];
+    private readonly bool[] _keyPressed = new bool[KeyMap.Table.Length];
+    private readonly bool[] _keyReleased = new bool[KeyMap.Table.Length];
+    private readonly StringBuilder _text = new(16);
+    private Vector2 _delta;
+    private float _wheel;
+
+    /// <summary>Takes in what raylib's last event poll saw; call once after every poll.</summary>
+    public void Collect()
+    {
+        for (var b = 0; b < InputSnapshot.ButtonCount; b++)
+        {
+            var button = (Raylib_cs.MouseButton)b;
+            _pressed[b] |= IsMouseButtonPressed(button);
+            _released[b] |= IsMouseButtonReleased(button);
+        }
+        var table = KeyMap.Table;
+        for (var k = 1; k < table.Length; k++)
+        {
+            _keyPressed[k] |= IsKeyPressed(table[k]);
+            _keyReleased[k] |= IsKeyReleased(table[k]);
+        }
+        _delta += ToEngineDelta(GetMouseDelta());
+        _wheel += GetMouseWheelMove();
+        for (var codePoint = GetCharPressed(); codePoint > 0; codePoint = GetCharPressed())
+        {
+            if (codePoint <= 0x10FFFF && (codePoint < 0xD800 || codePoint > 0xDFFF))
+            {
+                AppendCodePoint(_text, codePoint);
+            }
+        }
+    }
+
+    /// <summary>Hands the gathered input of this frame to the engine and starts gathering anew.</summary>
     public void Poll(InputSnapshot snapshot)
     {
-        PollButtons(snapshot);
-        var position = GetMousePosition();
-        snapshot.PointerPosition = ToEngineScreen(position, Screen.Height);
-        snapshot.PointerDelta = ToEngineDelta(GetMouseDelta());
-        snapshot.ScrollDelta = GetMouseWheelMove();
-        PollKeys(snapshot);
-        PollText(snapshot.Text);
+        for (var b = 0; b < InputSnapshot.ButtonCount; b++)
+        {
+            snapshot.ButtonHeld[b] = IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            snapshot.ButtonPressed[b] = _pressed[b];
+            snapshot.ButtonReleased[b] = _released[b];
+        }
+        var table = KeyMap.Table;
+        for (var k = 1; k < table.Length; k++)
+        {
+            snapshot.KeyHeld[k] = IsKeyDown(table[k]);
+            snapshot.KeyPressed[k] = _keyPressed[k];
+            snapshot.KeyReleased[k] = _keyReleased[k];
+        }
+        snapshot.PointerPosition = ToEngineScreen(GetMousePosition(), Screen.Height);
+        snapshot.PointerDelta = _delta;
+        snapshot.ScrollDelta = _wheel;
+        snapshot.Text.Append(_text);
+        Clear();
     }
 
     /// <summary>A raylib window position (top-left origin, y down) in the engine's screen convention.</summary>
@@ -43,37 +92,14 @@ public sealed class RaylibInput : IInputSource
         text.Append((char)(0xDC00 + (offset & 0x3FF)));
     }
 
-    private static void PollButtons(InputSnapshot snapshot)
+    private void Clear()
     {
-        for (var b = 0; b < InputSnapshot.ButtonCount; b++)
-        {
-            var button = (Raylib_cs.MouseButton)b;
-            snapshot.ButtonPressed[b] = IsMouseButtonPressed(button);
-            snapshot.ButtonReleased[b] = IsMouseButtonReleased(button);
-            snapshot.ButtonHeld[b] = IsMouseButtonDown(button);
-        }
-    }
-
-    private static void PollKeys(InputSnapshot snapshot)
-    {
-        var table = KeyMap.Table;
-        for (var k = 1; k < table.Length; k++)
-        {
-            var key = table[k];
-            snapshot.KeyHeld[k] = IsKeyDown(key);
-            snapshot.KeyPressed[k] = IsKeyPressed(key);
-            snapshot.KeyReleased[k] = IsKeyReleased(key);
-        }
-    }
-
-    private static void PollText(StringBuilder text)
-    {
-        for (var codePoint = GetCharPressed(); codePoint > 0; codePoint = GetCharPressed())
-        {
-            if (codePoint <= 0x10FFFF && (codePoint < 0xD800 || codePoint > 0xDFFF))
-            {
-                AppendCodePoint(text, codePoint);
-            }
-        }
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        Array.Clear(_keyPressed);
+        Array.Clear(_keyReleased);
+        _text.Clear();
+        _delta = Vector2.Zero;
+        _wheel = 0f;
     }
 }

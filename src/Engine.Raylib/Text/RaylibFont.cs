@@ -68,7 +68,7 @@ public sealed class RaylibFont : IDisposable
         {
             return new RaylibFont(path, bytes, CmapReader.Read(bytes));
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
         {
             throw new FontLoadException(path, $"'{path}' is not a usable OpenType font: {e.Message}", e);
         }
