@@ -8,8 +8,11 @@ namespace Salvo.EndToEnd.Support;
 /// <summary>Real X input and capture for the window tests: xwininfo, xdotool, ImageMagick's import, and a WM_DELETE_WINDOW message.</summary>
 public static partial class X11
 {
-    /// <summary>Polls the window tree until a window titled <paramref name="title"/> appears.</summary>
-    public static XWindow FindWindow(string display, string title, TimeSpan timeout)
+    /// <summary>
+    /// Polls the window tree until a window titled <paramref name="title"/> of process
+    /// <paramref name="pid"/> appears (a window of an app that just ended may linger a moment).
+    /// </summary>
+    public static XWindow FindWindow(string display, string title, int pid, TimeSpan timeout)
     {
         var pattern = new Regex(@"^\s*(0x[0-9a-fA-F]+) ""(?<title>[^""]*)"":.*?\s(\d+)x(\d+)\+(-?\d+)\+(-?\d+)\s+\+(-?\d+)\+(-?\d+)", RegexOptions.Multiline);
         var clock = Stopwatch.StartNew();
@@ -19,7 +22,7 @@ public static partial class X11
             tree = Tool(display, "xwininfo", "-root", "-tree");
             foreach (Match m in pattern.Matches(tree))
             {
-                if (m.Groups["title"].Value == title)
+                if (m.Groups["title"].Value == title && OwnerPid(display, m.Groups[1].Value) == pid)
                 {
                     return new XWindow(
                         Convert.ToInt64(m.Groups[1].Value, 16),
@@ -77,6 +80,13 @@ public static partial class X11
         {
             XCloseDisplay(connection);
         }
+    }
+
+    private static int OwnerPid(string display, string windowId)
+    {
+        var text = Tool(display, "xprop", "-id", windowId, "_NET_WM_PID");
+        var at = text.LastIndexOf('=');
+        return at >= 0 && int.TryParse(text.AsSpan(at + 1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) ? pid : -1;
     }
 
     private static string Tool(string display, string tool, params string[] args)

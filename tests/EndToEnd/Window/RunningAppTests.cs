@@ -15,7 +15,7 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
     public void Clicking_the_showcase_button_changes_its_text_and_logs_the_click()
     {
         using var app = StartWindow();
-        var window = X11.FindWindow(display.Name, "Salvo", s_startUp);
+        var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
         Assert.Equal((ShowcaseLayout.Width, ShowcaseLayout.Height), (window.Width, window.Height));
         Thread.Sleep(500);
         var layout = new ShowcaseLayout();
@@ -40,7 +40,7 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
     public void Closing_the_window_quits_cleanly_and_saves_preferences()
     {
         using var app = StartWindow();
-        var window = X11.FindWindow(display.Name, "Salvo", s_startUp);
+        var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
         Thread.Sleep(300);
 
         X11.RequestClose(display.Name, window);
@@ -54,7 +54,7 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
     public void Sigterm_quits_cleanly_with_exit_code_zero()
     {
         using var app = StartWindow();
-        X11.FindWindow(display.Name, "Salvo", s_startUp);
+        X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
 
         app.Terminate();
 
