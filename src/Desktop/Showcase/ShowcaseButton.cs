@@ -21,6 +21,9 @@ internal sealed class ShowcaseButton : Component
 
     public WorldText? Label;
 
+    /// <summary>Repainted on the first click.</summary>
+    public SpriteRenderer? Badge;
+
     public int Clicks { get; private set; }
 
     protected override void OnFrame()
@@ -45,6 +48,10 @@ internal sealed class ShowcaseButton : Component
         if (Label is not null)
         {
             Label.Text = "已点击 " + count;
+        }
+        if (Clicks == 1 && Badge?.Sprite?.Texture is { } texture)
+        {
+            ShowcaseBadge.Paint(texture, ShowcaseBadge.Clicked);
         }
         StoredPreferences.SetInt(ClicksKey, Clicks);
         Log.Info("Showcase.Button.clicked " + count);

@@ -8,7 +8,8 @@ namespace Salvo.Desktop.Showcase;
 
 /// <summary>
 /// The start scene until the levels exist: every built-in shape in its own bright colour on a
-/// ground plane under a sky, a Chinese and a Latin world text, and a button that counts clicks.
+/// ground plane under a sky, a Chinese and a Latin world text, a sprite painted in code, and a
+/// button that counts clicks (and repaints the sprite).
 /// The layout is public so tests can find each thing on the screen.
 /// </summary>
 internal static class ShowcaseScene
@@ -41,6 +42,7 @@ internal static class ShowcaseScene
     public static readonly Vector3 ButtonScale = new(2.8f, 0.8f, 1f);
     public static readonly Color ButtonColor = new(0.97f, 0.97f, 0.99f);
     public static readonly Color ButtonTextColor = new(0.12f, 0.16f, 0.34f);
+    public static readonly Vector3 BadgePosition = new(2.9f, 2.6f, 2.5f);
 
     /// <summary>Adds the showcase to the build list and returns its build index.</summary>
     public static int Register() => Scenes.Register(Name, _ => Build());
@@ -56,7 +58,8 @@ internal static class ShowcaseScene
         }
         AddPanel();
         AddTitle();
-        AddButton();
+        var badge = AddBadge();
+        AddButton(badge);
     }
 
     /// <summary>A rotation that turns an object's −Z face (where quads and fixed texts are read from) towards the camera.</summary>
@@ -112,13 +115,26 @@ internal static class ShowcaseScene
         text.FaceCamera = true;
     }
 
-    private static void AddButton()
+    /// <summary>A sprite whose texture is painted in code and repainted when the button is clicked.</summary>
+    private static SpriteRenderer AddBadge()
+    {
+        var node = new SceneObject("Badge");
+        node.Transform.Position = BadgePosition;
+        node.Transform.Rotation = FacingCamera(BadgePosition);
+        var sprite = node.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("Badge", ShowcaseBadge.Create(), pixelsPerUnit: 48f);
+        return sprite;
+    }
+
+    private static void AddButton(SpriteRenderer badge)
     {
         var button = AddShape("Button", PrimitiveShape.Quad, ButtonColor, ButtonPosition, ButtonScale);
         button.Transform.Rotation = FacingCamera(ButtonPosition);
         var label = AddText(button.Transform, "Button Text", ButtonIdle, 0.5f, ButtonTextColor);
         label.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        button.AddComponent<ShowcaseButton>().Label = label;
+        var behaviour = button.AddComponent<ShowcaseButton>();
+        behaviour.Label = label;
+        behaviour.Badge = badge;
     }
 
     /// <summary>A text child that keeps its world size whatever the parent's scale.</summary>

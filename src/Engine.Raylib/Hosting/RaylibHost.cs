@@ -79,7 +79,7 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         // The host paces frames itself so that it can keep polling input while it waits.
         SetTargetFPS(0);
-        _pacer = new FramePacer(_options.TargetFps);
+        _pacer = new FramePacer(_options.TargetFps, AfterPoll);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _renderer = new RaylibRenderer(_font);
         _clock.Start();
@@ -109,7 +109,8 @@ public sealed class RaylibHost : IDisposable
         {
             return false;
         }
-        if (IsWindowResized())
+        // Compared every frame rather than asking IsWindowResized, which only covers raylib's last event poll.
+        if (GetScreenWidth() != Screen.Width || GetScreenHeight() != Screen.Height)
         {
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         }
@@ -122,8 +123,8 @@ public sealed class RaylibHost : IDisposable
             Screenshot.Save(path);
         }
         EndDrawing();
-        _input.Collect();
-        _pacer!.WaitForNextFrame(_input);
+        AfterPoll();
+        _pacer!.WaitForNextFrame();
         return !ShouldStop();
     }
 
@@ -169,7 +170,17 @@ public sealed class RaylibHost : IDisposable
         return (float)seconds;
     }
 
-    private bool ShouldStop() => _closeRequested || WindowShouldClose() || (_options.Frames is { } limit && _frames >= limit);
+    private bool ShouldStop() => _closeRequested || (_options.Frames is { } limit && _frames >= limit);
+
+    /// <summary>After every event poll: gather input, and keep a close request (raylib clears it at its next poll).</summary>
+    private void AfterPoll()
+    {
+        _input.Collect();
+        if (WindowShouldClose())
+        {
+            _closeRequested = true;
+        }
+    }
 
     private static string ResolveFont()
     {

@@ -36,12 +36,25 @@ public sealed class ShowcaseLayout
             }
             _quads["Panel"] = QuadBox(camera, SceneObject.Find("Panel")!.Transform);
             _quads["Button"] = QuadBox(camera, SceneObject.Find("Button")!.Transform);
+            var badge = SceneObject.Find("Badge")!;
+            var sprite = badge.GetComponent<SpriteRenderer>()!.Sprite!;
+            BadgeCentre = ToPicture(camera.WorldToScreenPoint(ShowcaseScene.BadgePosition));
+            var rim = ToPicture(camera.WorldToScreenPoint(ShowcaseScene.BadgePosition + (badge.Transform.Right * sprite.WorldWidth * 0.5f)));
+            BadgeRadius = Vector2.Distance(BadgeCentre, rim);
         }
         finally
         {
             Log.ConsoleEnabled = console;
         }
     }
+
+    /// <summary>Picture position of the badge sprite's centre, and its radius in pixels.</summary>
+    public Vector2 BadgeCentre { get; }
+
+    public float BadgeRadius { get; }
+
+    /// <summary>A point of the badge in disc units (−1 to 1 from its centre, y down), in picture pixels.</summary>
+    public (int X, int Y) OnBadge(float x, float y) => ((int)(BadgeCentre.X + (x * BadgeRadius)), (int)(BadgeCentre.Y + (y * BadgeRadius)));
 
     /// <summary>Picture position of a shape's centre.</summary>
     public Vector2 Centre(string shape) => _centres[shape];

@@ -48,6 +48,10 @@ public static partial class X11
         Tool(display, "xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
     }
 
+    /// <summary>Resizes the window as a user dragging its border would.</summary>
+    public static void Resize(string display, XWindow window, int width, int height) =>
+        Tool(display, "xdotool", "windowsize", window.Id.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>What the window shows now, as a PNG at <paramref name="path"/>.</summary>
     public static Picture Capture(string display, XWindow window, string path)
     {

@@ -34,6 +34,35 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
         Assert.True(clicked.Count == 4, $"'已点击 1' should show 4 glyphs after the click, found {clicked.Count}");
         Assert.True(clicked[^1].Width < clicked[^1].Height * 0.6, $"after the click the label ends in the digit 1, {clicked[^1]} is wide");
         Assert.Contains("Showcase.Button.clicked 1", File.ReadAllText(Path.Combine(DataFolder, "log.txt")));
+        var (bx, by) = layout.OnBadge(-0.3f, 0.35f);
+        Assert.True(Rgb.HueDistance(before.Median(bx, by, 1).Hue, 22f) < 20f, "badge before the click: " + before.Median(bx, by, 1));
+        Assert.True(Rgb.HueDistance(after.Median(bx, by, 1).Hue, 140f) < 25f, "the repainted badge texture was uploaded again: " + after.Median(bx, by, 1));
+    }
+
+    [Fact]
+    public void A_resized_window_is_drawn_edge_to_edge_at_its_new_size()
+    {
+        using var app = StartWindow();
+        var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
+        Thread.Sleep(500);
+
+        // In steps, as a dragged border sends them; the window must end up drawn at the last size.
+        X11.Resize(display.Name, window, 640, 700);
+        Thread.Sleep(150);
+        X11.Resize(display.Name, window, 720, 640);
+        Thread.Sleep(600);
+
+        var picture = X11.Capture(display.Name, window, _temp.File("resized.png"));
+        Assert.Equal((720, 640), (picture.Width, picture.Height));
+        foreach (var (x, y) in new[] { (4, 4), (715, 4), (4, 635), (715, 635) })
+        {
+            Assert.True(picture.Median(x, y, 2).Brightness > 0.3f, $"corner ({x}, {y}) is not drawn: {picture.Median(x, y, 2)}");
+        }
+        var sky = picture.Median(360, 20, 2);
+        Assert.True(Rgb.HueDistance(sky.Hue, 215f) < 20f, "sky at the top of the resized window: " + sky);
+        // The sky is a vertical gradient: across a row it must not change (it does if it still has the old width).
+        var (left, right) = (picture.Median(6, 20, 2), picture.Median(713, 20, 2));
+        Assert.True(MathF.Abs(left.Brightness - right.Brightness) < 0.02f && Rgb.HueDistance(left.Hue, right.Hue) < 3f, $"sky row differs: left {left}, right {right}");
     }
 
     [Fact]

@@ -57,6 +57,23 @@ public sealed class ScreenshotTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void The_sprite_shows_its_texture_upright_with_see_through_corners()
+    {
+        var (shot, _) = ShowcaseShot.Take(display);
+        var layout = s_layout.Value;
+        var fillHue = new Rgb(ShowcaseBadge.Idle.R, ShowcaseBadge.Idle.G, ShowcaseBadge.Idle.B).Hue;
+
+        // The arrow head is wide above the centre, the stem narrow below it: upside down these swap.
+        var head = shot.Median(layout.OnBadge(-0.25f, -0.15f).X, layout.OnBadge(-0.25f, -0.15f).Y, 1);
+        var besideStem = shot.Median(layout.OnBadge(-0.3f, 0.35f).X, layout.OnBadge(-0.3f, 0.35f).Y, 1);
+        var corner = shot.Median(layout.OnBadge(-0.9f, -0.9f).X, layout.OnBadge(-0.9f, -0.9f).Y, 1);
+
+        Assert.True(head.Brightness > 0.85f && head.Saturation < 0.2f, "arrow head should be white: " + head);
+        Assert.True(Rgb.HueDistance(besideStem.Hue, fillHue) < 20f && besideStem.Saturation > 0.5f, "beside the stem should be the fill: " + besideStem);
+        Assert.True(Rgb.HueDistance(corner.Hue, 105f) < 25f, "the transparent corner should show the ground: " + corner);
+    }
+
+    [Fact]
     public void Chinese_level_text_is_drawn_with_real_glyphs_not_boxes()
     {
         var (shot, output) = ShowcaseShot.Take(display);
