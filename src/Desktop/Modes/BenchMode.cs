@@ -2,7 +2,6 @@ using Salvo.Desktop.Options;
 using Salvo.Desktop.Showcase;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Benchmarking;
-using Salvo.Engine.Raylib.Hosting;
 
 namespace Salvo.Desktop.Modes;
 
@@ -11,7 +10,11 @@ internal static class BenchMode
 {
     public static int Run(DesktopSettings settings, int frames)
     {
-        using var host = new RaylibHost(WindowMode.HostOptions(settings, targetFps: 0) with { Frames = null, ScreenshotPath = null });
+        using var host = WindowMode.CreateHost(WindowMode.HostOptions(settings, targetFps: 0) with { Frames = null, ScreenshotPath = null });
+        if (host is null)
+        {
+            return ExitCode.Failure;
+        }
         ShowcaseScene.Register();
         if (!WindowMode.TryOpen(host))
         {

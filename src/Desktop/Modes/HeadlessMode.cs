@@ -12,7 +12,19 @@ internal static class HeadlessMode
 
     public static int Run(DesktopSettings settings)
     {
-        var frames = settings.Frames ?? DefaultFrames;
+        try
+        {
+            return RunFrames(settings, settings.Frames ?? DefaultFrames);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Salvo cannot start: the data folder '{settings.DataFolder}' cannot be used: {e.Message}");
+            return ExitCode.Failure;
+        }
+    }
+
+    private static int RunFrames(DesktopSettings settings, int frames)
+    {
         using var host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = settings.DataFolder,

@@ -11,7 +11,11 @@ internal static class WindowMode
 {
     public static int Run(DesktopSettings settings)
     {
-        using var host = new RaylibHost(HostOptions(settings));
+        using var host = CreateHost(HostOptions(settings));
+        if (host is null)
+        {
+            return ExitCode.Failure;
+        }
         Log.Info("Settings:\n" + settings.Describe().TrimEnd());
         ShowcaseScene.Register();
         if (!TryOpen(host))
@@ -20,6 +24,20 @@ internal static class WindowMode
         }
         host.Renderer.ScreenPasses.Add(new ShowcaseCaption());
         return host.Run();
+    }
+
+    /// <summary>A host on the data folder, or null (with a message naming the folder) when the folder cannot be used.</summary>
+    public static RaylibHost? CreateHost(RaylibHostOptions options)
+    {
+        try
+        {
+            return new RaylibHost(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Salvo cannot start: the data folder '{options.DataFolder}' cannot be used: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Opens the window; a missing or broken font is reported by name and ends the program.</summary>

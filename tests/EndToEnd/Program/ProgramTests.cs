@@ -68,6 +68,18 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("NotoSansSC-Subset.otf' is not a usable OpenType font", output);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_stops_the_app_with_an_error_naming_it()
+    {
+        File.WriteAllText(_temp.File("occupied"), "a file, not a folder");
+        var folder = Path.Combine(_temp.File("occupied"), "data");
+
+        var (code, output) = AppProcess.Run(["--data-dir", folder], s_timeout);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the data folder '{folder}' cannot be used", output);
+    }
+
     public void Dispose() => _temp.Dispose();
 
     private static Dictionary<string, string> Assets(string folder) => new() { ["SALVO_ASSETS_DIR"] = folder };
