@@ -10,8 +10,9 @@ namespace Salvo.Engine.Raylib.Benchmarking;
 
 /// <summary>
 /// The yardstick of the frame benchmark: what a hand-written raylib program would do to draw the
-/// same picture. Matrices and code points are worked out once; each frame clears, draws the sky,
-/// every shape with DrawMesh and every text with DrawTextCodepoints, and swaps. No engine runs.
+/// same picture. Matrices, corners and code points are worked out once; each frame clears, draws
+/// the sky, every shape with DrawMesh, every sprite as a textured quad and every text with
+/// DrawTextCodepoints, and swaps. No engine runs.
 /// </summary>
 internal sealed unsafe class PlainRaylibLoop : IDisposable
 {
@@ -85,6 +86,10 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
         var font = _font.Bake(RaylibRenderer.WorldTextBakeSize).Font;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        foreach (var sprite in _recording.Sprites)
+        {
+            RaylibRenderer.WriteTexturedQuad(sprite.TextureId, sprite.TopLeft, sprite.BottomLeft, sprite.BottomRight, sprite.TopRight, sprite.Color);
+        }
         foreach (var (codePoints, transform, color) in _texts)
         {
             Rlgl.PushMatrix();

@@ -10,4 +10,6 @@ internal sealed class DrawRecording
     public List<RecordedMesh> Meshes { get; } = [];
 
     public List<RecordedText> Texts { get; } = [];
+
+    public List<RecordedSprite> Sprites { get; } = [];
 }

@@ -97,14 +97,25 @@ public sealed partial class RaylibRenderer
         var halfW = sprite.WorldWidth * 0.5f;
         var halfH = sprite.WorldHeight * 0.5f;
         var color = ColorConvert.ToRaylib(renderer.Color);
+        var topLeft = Corner(m, -halfW, halfH);
+        var bottomLeft = Corner(m, -halfW, -halfH);
+        var bottomRight = Corner(m, halfW, -halfH);
+        var topRight = Corner(m, halfW, halfH);
+        WriteTexturedQuad(textureId, topLeft, bottomLeft, bottomRight, topRight, color);
+        Recording?.Sprites.Add(new RecordedSprite(textureId, topLeft, bottomLeft, bottomRight, topRight, color));
+    }
+
+    /// <summary>One textured quad into raylib's batch, corners in raylib's world, the texture's top row at the top edge.</summary>
+    internal static void WriteTexturedQuad(uint textureId, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, Raylib_cs.Color color)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(0x0007);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        SpriteVertex(m, -halfW, halfH, 0f, 0f);
-        SpriteVertex(m, -halfW, -halfH, 0f, 1f);
-        SpriteVertex(m, halfW, -halfH, 1f, 1f);
-        SpriteVertex(m, halfW, halfH, 1f, 0f);
+        QuadVertex(topLeft, 0f, 0f);
+        QuadVertex(bottomLeft, 0f, 1f);
+        QuadVertex(bottomRight, 1f, 1f);
+        QuadVertex(topRight, 1f, 0f);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -135,9 +146,10 @@ public sealed partial class RaylibRenderer
         Recording?.Texts.Add(new RecordedText(text.Text, anchor, rightR, downR, text.Alignment, color));
     }
 
-    private static void SpriteVertex(in Matrix4x4 m, float x, float y, float u, float v)
+    private static Vector3 Corner(in Matrix4x4 m, float x, float y) => Handedness.ToRaylib(Vector3.Transform(new Vector3(x, y, 0f), m));
+
+    private static void QuadVertex(Vector3 p, float u, float v)
     {
-        var p = Handedness.ToRaylib(Vector3.Transform(new Vector3(x, y, 0f), m));
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
