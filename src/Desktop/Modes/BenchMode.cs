@@ -20,7 +20,6 @@ internal static class BenchMode
         {
             return ExitCode.Failure;
         }
-        host.Renderer.ScreenPasses.Add(new ShowcaseCaption());
         // The frame loop logs nothing, but keep the console out of the timings all the same.
         Log.ConsoleEnabled = false;
         var report = RendererBenchmark.Run(host, frames);

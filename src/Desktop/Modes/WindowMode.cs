@@ -22,7 +22,6 @@ internal static class WindowMode
         {
             return ExitCode.Failure;
         }
-        host.Renderer.ScreenPasses.Add(new ShowcaseCaption());
         return host.Run();
     }
 

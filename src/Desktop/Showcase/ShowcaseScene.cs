@@ -8,8 +8,8 @@ namespace Salvo.Desktop.Showcase;
 
 /// <summary>
 /// The start scene until the levels exist: every built-in shape in its own bright colour on a
-/// ground plane under a sky, a Chinese and a Latin world text, a sprite painted in code, and a
-/// button that counts clicks (and repaints the sprite).
+/// ground plane under a sky, a Chinese and a Latin world text, a sprite painted in code, and a UI
+/// canvas with a button that counts clicks (and repaints the sprite).
 /// The layout is public so tests can find each thing on the screen.
 /// </summary>
 internal static class ShowcaseScene
@@ -38,8 +38,6 @@ internal static class ShowcaseScene
     public static readonly Vector3 PanelPosition = new(0f, 3.9f, 4.5f);
     public static readonly Vector3 PanelScale = new(3.6f, 1.3f, 1f);
     public static readonly Color PanelColor = new(0.10f, 0.13f, 0.32f);
-    public static readonly Vector3 ButtonPosition = new(0f, 1.0f, -4.2f);
-    public static readonly Vector3 ButtonScale = new(2.8f, 0.8f, 1f);
     public static readonly Color ButtonColor = new(0.97f, 0.97f, 0.99f);
     public static readonly Color ButtonTextColor = new(0.12f, 0.16f, 0.34f);
     public static readonly Vector3 BadgePosition = new(2.9f, 2.6f, 2.5f);
@@ -57,9 +55,9 @@ internal static class ShowcaseScene
             AddShape(name, shape, color, position, Vector3.One);
         }
         AddPanel();
-        AddTitle();
+        var title = AddTitle();
         var badge = AddBadge();
-        AddButton(badge);
+        AddButton(title, badge);
     }
 
     /// <summary>A rotation that turns an object's −Z face (where quads and fixed texts are read from) towards the camera.</summary>
@@ -104,7 +102,7 @@ internal static class ShowcaseScene
         text.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
     }
 
-    private static void AddTitle()
+    private static WorldText AddTitle()
     {
         var title = new SceneObject("Title");
         title.Transform.Position = new Vector3(0f, 6.2f, 5f);
@@ -113,6 +111,7 @@ internal static class ShowcaseScene
         text.FontSize = 1.5f;
         text.Color = new Color(0.08f, 0.12f, 0.32f);
         text.FaceCamera = true;
+        return text;
     }
 
     /// <summary>A sprite whose texture is painted in code and repainted when the button is clicked.</summary>
@@ -126,15 +125,17 @@ internal static class ShowcaseScene
         return sprite;
     }
 
-    private static void AddButton(SpriteRenderer badge)
+    /// <summary>The UI canvas with the start button, and what counts its clicks.</summary>
+    private static void AddButton(WorldText title, SpriteRenderer badge)
     {
-        var button = AddShape("Button", PrimitiveShape.Quad, ButtonColor, ButtonPosition, ButtonScale);
-        button.Transform.Rotation = FacingCamera(ButtonPosition);
-        var label = AddText(button.Transform, "Button Text", ButtonIdle, 0.5f, ButtonTextColor);
-        label.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        var behaviour = button.AddComponent<ShowcaseButton>();
+        var (label, button) = ShowcaseUi.Build();
+        var counter = new SceneObject("Showcase", active: false);
+        var behaviour = counter.AddComponent<ShowcaseButton>();
+        behaviour.Button = button;
         behaviour.Label = label;
+        behaviour.Title = title;
         behaviour.Badge = badge;
+        counter.SetActive(true);
     }
 
     /// <summary>A text child that keeps its world size whatever the parent's scale.</summary>

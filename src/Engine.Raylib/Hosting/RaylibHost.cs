@@ -8,7 +8,9 @@ using Salvo.Engine.Raylib.Audio;
 using Salvo.Engine.Raylib.Input;
 using Salvo.Engine.Raylib.Rendering;
 using Salvo.Engine.Raylib.Text;
+using Salvo.Engine.Raylib.UI;
 using Salvo.Engine.Storage;
+using Salvo.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Salvo.Engine.Raylib.Hosting;
@@ -51,7 +53,7 @@ public sealed class RaylibHost : IDisposable
         _logFile = Log.AddFile(options.DataFolder);
     }
 
-    /// <summary>The renderer of the open window (add screen passes here).</summary>
+    /// <summary>The renderer of the open window; its first screen pass draws the UI canvases (add overlays after it).</summary>
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("Open the window first.");
 
     public RaylibAudio Audio { get; } = new();
@@ -82,6 +84,9 @@ public sealed class RaylibHost : IDisposable
         _pacer = new FramePacer(_options.TargetFps, AfterPoll);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _renderer = new RaylibRenderer(_font);
+        // UI texts are laid out with the font they are drawn with, and the canvases drawn over the world.
+        TextMeasure.Current = new RaylibTextMeasurer(_font);
+        _renderer.ScreenPasses.Add(new CanvasPass());
         _clock.Start();
         ListenForTermination();
         Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, data folder {_options.DataFolder}");
@@ -150,6 +155,7 @@ public sealed class RaylibHost : IDisposable
             signal.Dispose();
         }
         Runtime.Reset();
+        TextMeasure.Current = HeadlessTextMeasurer.Instance;
         _renderer?.Dispose();
         _font?.Dispose();
         Audio.Dispose();

@@ -12,4 +12,7 @@ internal sealed class DrawRecording
     public List<RecordedText> Texts { get; } = [];
 
     public List<RecordedSprite> Sprites { get; } = [];
+
+    /// <summary>The UI's images, in drawing order with the screen texts (recorded by the font) after the world.</summary>
+    public List<RecordedScreenQuad> ScreenQuads { get; } = [];
 }

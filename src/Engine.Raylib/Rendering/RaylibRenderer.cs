@@ -42,6 +42,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Drawn after the world, in order: the place for UI canvases and overlays.</summary>
     public List<IScreenPass> ScreenPasses { get; } = [];
 
+    /// <summary>Engine textures on the GPU, for the screen passes too.</summary>
+    internal TextureCache Textures => _textures;
+
     /// <summary>What the last frame drew.</summary>
     public RenderCounts LastCounts { get; private set; }
 

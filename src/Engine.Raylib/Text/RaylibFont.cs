@@ -40,9 +40,13 @@ public sealed class RaylibFont : IDisposable
             _baked.Add(c);
         }
         _bakedArray = [.. _baked];
+        Metrics = new GlyphMetrics(fileBytes, Covers);
     }
 
     public string FilePath { get; }
+
+    /// <summary>Glyph advances for measuring, read without a window.</summary>
+    internal GlyphMetrics Metrics { get; }
 
     /// <summary>Number of code points in the atlases.</summary>
     public int BakedCount => _baked.Count;

@@ -4,6 +4,7 @@ using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
+using Salvo.Engine.UI;
 
 namespace Salvo.Desktop.Tests.Showcase;
 
@@ -17,16 +18,17 @@ public sealed class ShowcaseButtonTests
         using var log = new LogCapture();
         host.LoadScene(ShowcaseScene.Register());
         host.Step();
-        var centre = ScreenPointOf(ShowcaseScene.ButtonPosition);
+        var centre = ButtonRect().Center;
 
         host.Input.Click(centre);
         host.Step();
 
-        Assert.Equal("已点击 1", Label().Text);
+        Assert.Equal("已点击 1", Label().Content);
+        Assert.Equal(ShowcaseScene.TitleText + " · 1", SceneObject.Find("Title")!.GetComponent<WorldText>()!.Text);
         Assert.Contains(log.Lines, l => l.Text == "Showcase.Button.clicked 1");
         host.Input.Click(centre);
         host.Step();
-        Assert.Equal("已点击 2", Label().Text);
+        Assert.Equal("已点击 2", Label().Content);
     }
 
     [Fact]
@@ -35,19 +37,33 @@ public sealed class ShowcaseButtonTests
         using var host = new HeadlessHost();
         host.LoadScene(ShowcaseScene.Register());
         host.Step();
-        var beside = ScreenPointOf(ShowcaseScene.ButtonPosition + new Vector3(ShowcaseScene.ButtonScale.X * 0.6f, 0f, 0f));
+        var rect = ButtonRect();
 
-        host.Input.Click(beside);
+        host.Input.Click(new Vector2(rect.XMax + 10f, rect.Center.Y));
+        host.Input.Click(new Vector2(rect.Center.X, rect.YMax + 10f));
         host.Step();
 
-        Assert.Equal(ShowcaseScene.ButtonIdle, Label().Text);
+        Assert.Equal(ShowcaseScene.ButtonIdle, Label().Content);
     }
 
-    private static WorldText Label() => SceneObject.Find("Button Text")!.GetComponent<WorldText>()!;
-
-    private static Vector2 ScreenPointOf(Vector3 world)
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    public void The_button_scales_with_the_screen_and_stays_inside_it(int width, int height)
     {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+        host.LoadScene(ShowcaseScene.Register());
+        host.Step();
+        var rect = ButtonRect();
+
+        var scale = width / ShowcaseUi.ReferenceResolution.X;
+        Assert.Equal(ShowcaseUi.ButtonSize.X * scale, rect.Width, 0.01f);
+        Assert.Equal(width / 2f, rect.Center.X, 0.01f);
+        Assert.True(rect.YMin > 0f && rect.YMax < height / 3f, $"button at {rect} on a {width}x{height} screen");
     }
+
+    private static Text Label() => SceneObject.Find("Button Text")!.GetComponent<Text>()!;
+
+    private static Rect ButtonRect() => SceneObject.Find("Button")!.GetComponent<RectTransform>()!.ScreenRect;
 }
