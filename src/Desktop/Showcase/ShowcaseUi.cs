@@ -20,7 +20,7 @@ internal static class ShowcaseUi
     /// <summary>The button's size and the height of its centre above the bottom edge, in reference units.</summary>
     public static readonly Vector2 ButtonSize = new(600f, 170f);
     public const float ButtonCentreY = 300f;
-    public const int ButtonFontSize = 68;
+    public const int ButtonFontSize = 84;
 
     public static readonly Color TitleInk = new(0.06f, 0.10f, 0.28f);
 

@@ -4,6 +4,7 @@ using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
+using Salvo.Engine.UI;
 
 namespace Salvo.EndToEnd.Support;
 
@@ -35,7 +36,7 @@ public sealed class ShowcaseLayout
                 _centres[name] = ToPicture(camera.WorldToScreenPoint(position));
             }
             _quads["Panel"] = QuadBox(camera, SceneObject.Find("Panel")!.Transform);
-            _quads["Button"] = QuadBox(camera, SceneObject.Find("Button")!.Transform);
+            ButtonRect = ToPicture(SceneObject.Find("Button")!.GetComponent<RectTransform>()!.ScreenRect);
             var badge = SceneObject.Find("Badge")!;
             var sprite = badge.GetComponent<SpriteRenderer>()!.Sprite!;
             BadgeCentre = ToPicture(camera.WorldToScreenPoint(ShowcaseScene.BadgePosition));
@@ -48,6 +49,9 @@ public sealed class ShowcaseLayout
         }
     }
 
+    /// <summary>The UI button's rectangle on the picture, from its RectTransform's screen rectangle (y up) turned to picture rows (y down).</summary>
+    public PixelRect ButtonRect { get; }
+
     /// <summary>Picture position of the badge sprite's centre, and its radius in pixels.</summary>
     public Vector2 BadgeCentre { get; }
 
@@ -59,7 +63,7 @@ public sealed class ShowcaseLayout
     /// <summary>Picture position of a shape's centre.</summary>
     public Vector2 Centre(string shape) => _centres[shape];
 
-    /// <summary>The bounding box of a quad's corners on the picture.</summary>
+    /// <summary>The bounding box of a world quad's corners on the picture.</summary>
     public PixelRect Quad(string name) => _quads[name];
 
     private static PixelRect QuadBox(Camera camera, Transform quad)
@@ -72,6 +76,9 @@ public sealed class ShowcaseLayout
         }
         return new PixelRect((int)MathF.Ceiling(left), (int)MathF.Ceiling(top), (int)right, (int)bottom);
     }
+
+    private static PixelRect ToPicture(Rect screen) =>
+        new((int)MathF.Round(screen.XMin), (int)MathF.Round(Height - screen.YMax), (int)MathF.Round(screen.XMax), (int)MathF.Round(Height - screen.YMin));
 
     private static Vector2 ToPicture(Vector3 screen) => new(screen.X, Height - screen.Y);
 }

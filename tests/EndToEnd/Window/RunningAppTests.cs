@@ -19,7 +19,7 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
         Assert.Equal((ShowcaseLayout.Width, ShowcaseLayout.Height), (window.Width, window.Height));
         Thread.Sleep(500);
         var layout = new ShowcaseLayout();
-        var button = layout.Quad("Button");
+        var button = layout.ButtonRect;
         var before = X11.Capture(display.Name, window, _temp.File("before.png"));
 
         X11.Click(display.Name, window, (button.Left + button.Right) / 2, (button.Top + button.Bottom) / 2);
@@ -27,12 +27,13 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
         app.WaitForLine("Showcase.Button.clicked 1", TimeSpan.FromSeconds(10));
         Thread.Sleep(300);
         var after = X11.Capture(display.Name, window, _temp.File("after.png"));
-        var idle = LabelGlyphs(before, button);
-        var clicked = LabelGlyphs(after, button);
-        Assert.True(idle.Count == 4, $"'{ShowcaseScene.ButtonIdle}' should show 4 glyphs before the click, found {idle.Count}");
+        var (idleInk, idle) = LabelGlyphs(before, button);
+        var (clickedInk, clicked) = LabelGlyphs(after, button);
+        Assert.True(idle.Count == 4, $"'{ShowcaseScene.ButtonIdle}' should show 4 glyphs before the click, found {idle.Count}: {string.Join(" ", idle)}");
         Assert.All(idle, g => Assert.True(g.Width >= g.Height * 0.7, $"before the click every glyph is a hanzi, {g} is narrow"));
         Assert.True(clicked.Count == 4, $"'已点击 1' should show 4 glyphs after the click, found {clicked.Count}");
         Assert.True(clicked[^1].Width < clicked[^1].Height * 0.6, $"after the click the label ends in the digit 1, {clicked[^1]} is wide");
+        Assert.True(Ink.Difference(idleInk.Grid(idle[0]), clickedInk.Grid(clicked[0])) > 0.15, "the label's first glyph (点, then 已) looks the same after the click");
         Assert.Contains("Showcase.Button.clicked 1", File.ReadAllText(Path.Combine(DataFolder, "log.txt")));
         var (bx, by) = layout.OnBadge(-0.3f, 0.35f);
         Assert.True(Rgb.HueDistance(before.Median(bx, by, 1).Hue, 22f) < 20f, "badge before the click: " + before.Median(bx, by, 1));
@@ -104,9 +105,29 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
     }
 
     /// <summary>Dark glyphs on the white button, inside its edges.</summary>
-    private static List<PixelRect> LabelGlyphs(Picture picture, PixelRect button)
+    private static (Ink Ink, List<PixelRect> Glyphs) LabelGlyphs(Picture picture, PixelRect button)
     {
         var inner = new PixelRect(button.Left + (button.Width / 6), button.Top + (button.Height / 8), button.Right - (button.Width / 6), button.Bottom - (button.Height / 8));
-        return Ink.Of(picture, inner, c => c.Brightness < 0.45f).Glyphs();
+        var ink = Ink.Of(picture, inner, c => c.Brightness < 0.45f);
+        return (ink, JoinParts(ink.Glyphs()));
+    }
+
+    /// <summary>
+    /// Joins ink runs closer than an eighth of their height: at UI sizes the two halves of a hanzi
+    /// such as 始 can be a pixel apart, while neighbouring characters stay several pixels apart.
+    /// </summary>
+    private static List<PixelRect> JoinParts(List<PixelRect> runs)
+    {
+        var joined = new List<PixelRect>();
+        foreach (var run in runs)
+        {
+            if (joined.Count > 0 && joined[^1] is var last && run.Left - last.Right < Math.Max(last.Height, run.Height) / 8)
+            {
+                joined[^1] = new PixelRect(last.Left, Math.Min(last.Top, run.Top), run.Right, Math.Max(last.Bottom, run.Bottom));
+                continue;
+            }
+            joined.Add(run);
+        }
+        return joined;
     }
 }

@@ -74,6 +74,26 @@ public sealed class ScreenshotTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void The_ui_button_background_fills_the_rectangle_its_layout_gives()
+    {
+        var (shot, _) = ShowcaseShot.Take(display);
+        var button = s_layout.Value.ButtonRect;
+        const int In = 4;
+        const int Out = 5;
+
+        foreach (var (x, y) in new[] { (button.Left + In, button.Top + In), (button.Right - In, button.Top + In), (button.Left + In, button.Bottom - In), (button.Right - In, button.Bottom - In) })
+        {
+            var seen = shot.Median(x, y, 1);
+            Assert.True(seen.Brightness > 0.9f && seen.Saturation < 0.1f, $"inside the button at ({x}, {y}) should be its white background: {seen} ({shot.Path})");
+        }
+        foreach (var (x, y) in new[] { (button.Left - Out, button.Top + (button.Height / 2)), (button.Right + Out, button.Top + (button.Height / 2)), (button.Left + (button.Width / 2), button.Top - Out), (button.Left + (button.Width / 2), button.Bottom + Out) })
+        {
+            var seen = shot.Median(x, y, 1);
+            Assert.True(Rgb.HueDistance(seen.Hue, 105f) < 25f && seen.Saturation > 0.3f, $"just outside the button at ({x}, {y}) should be the ground: {seen} ({shot.Path})");
+        }
+    }
+
+    [Fact]
     public void Chinese_level_text_is_drawn_with_real_glyphs_not_boxes()
     {
         var (shot, output) = ShowcaseShot.Take(display);
