@@ -6,7 +6,8 @@ namespace Salvo.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays decoded PCM through raylib: clips made from interleaved float samples, played once at a
-/// volume (a few voices per clip so quick repeats overlap) or looped until stopped. With no audio
+/// volume (a few voices per clip so quick repeats overlap), or on voices of their own that can
+/// loop, pause and change volume and speed. With no audio
 /// device every call still works and plays nothing, so callers need no special case.
 /// </summary>
 public sealed class RaylibSoundPlayer : IDisposable
@@ -14,7 +15,8 @@ public sealed class RaylibSoundPlayer : IDisposable
     private const int VoicesPerClip = 4;
     private readonly RaylibAudio _audio;
     private readonly List<Voices> _clips = [];
-    private readonly Dictionary<int, Sound> _loops = [];
+    private readonly Dictionary<int, Voice> _loops = [];
+    private readonly List<int> _ended = [];
     private int _nextLoop = 1;
 
     public RaylibSoundPlayer(RaylibAudio audio)
@@ -23,6 +25,9 @@ public sealed class RaylibSoundPlayer : IDisposable
     }
 
     public int ClipCount => _clips.Count;
+
+    /// <summary>True when the audio device is open (so sounds are heard).</summary>
+    public bool IsDeviceReady => _audio.IsReady;
 
     /// <summary>Makes a clip of interleaved samples in [−1, 1]; returns its id.</summary>
     public unsafe int Load(ReadOnlySpan<float> samples, int channels, int sampleRate)
@@ -58,7 +63,10 @@ public sealed class RaylibSoundPlayer : IDisposable
     }
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0 to 1) on its next free voice.</summary>
-    public void PlayOnce(int clip, float volume)
+    public void PlayOnce(int clip, float volume) => PlayOnce(clip, volume, 1f);
+
+    /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> and speed <paramref name="pitch"/> on its next free voice.</summary>
+    public void PlayOnce(int clip, float volume, float pitch)
     {
         var voices = _clips[clip];
         if (voices.Sounds.Length == 0)
@@ -67,51 +75,116 @@ public sealed class RaylibSoundPlayer : IDisposable
         }
         var sound = voices.Next();
         SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        SetSoundPitch(sound, Math.Max(pitch, 0.01f));
         PlaySound(sound);
     }
 
     /// <summary>Starts a looping voice of <paramref name="clip"/>; returns a handle for <see cref="StopLoop"/>.</summary>
-    public int StartLoop(int clip, float volume)
+    public int StartLoop(int clip, float volume) => StartVoice(clip, volume, 1f, loop: true);
+
+    /// <summary>Stops a looping voice; an unknown or stopped handle does nothing.</summary>
+    public void StopLoop(int handle) => StopVoice(handle);
+
+    /// <summary>
+    /// Starts a voice of its own for <paramref name="clip"/> (a source's main voice), looping or
+    /// not; returns a handle for the calls below, which do nothing once the voice is stopped or,
+    /// unless it loops, has ended.
+    /// </summary>
+    public int StartVoice(int clip, float volume, float pitch, bool loop)
     {
         var handle = _nextLoop++;
         var voices = _clips[clip];
         if (voices.Sounds.Length > 0)
         {
-            var sound = LoadSoundAlias(voices.Sounds[0]);
-            SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-            PlaySound(sound);
-            _loops[handle] = sound;
+            var voice = new Voice(LoadSoundAlias(voices.Sounds[0]), loop);
+            _loops[handle] = voice;
+            SetVoice(handle, volume, pitch, loop);
+            PlaySound(voice.Sound);
         }
         return handle;
     }
 
-    /// <summary>Stops a looping voice; an unknown or stopped handle does nothing.</summary>
-    public void StopLoop(int handle)
+    /// <summary>Changes a voice's volume, speed and looping.</summary>
+    public void SetVoice(int handle, float volume, float pitch, bool loop)
     {
-        if (_loops.Remove(handle, out var sound))
+        if (_loops.TryGetValue(handle, out var voice))
         {
-            StopSound(sound);
-            UnloadSoundAlias(sound);
+            voice.Loop = loop;
+            SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+            SetSoundPitch(voice.Sound, Math.Max(pitch, 0.01f));
         }
     }
 
-    /// <summary>Starts again every looping voice that reached its end; call once per frame.</summary>
+    /// <summary>Holds a voice where it is, or lets it go on.</summary>
+    public void PauseVoice(int handle, bool paused)
+    {
+        if (!_loops.TryGetValue(handle, out var voice) || voice.Paused == paused)
+        {
+            return;
+        }
+        voice.Paused = paused;
+        if (paused)
+        {
+            PauseSound(voice.Sound);
+        }
+        else
+        {
+            ResumeSound(voice.Sound);
+        }
+    }
+
+    /// <summary>Holds or lets go every voice started with <see cref="StartVoice"/>.</summary>
+    public void PauseAll(bool paused)
+    {
+        foreach (var (handle, _) in _loops)
+        {
+            PauseVoice(handle, paused);
+        }
+    }
+
+    /// <summary>True while the voice exists: started, not stopped, and looping or not yet ended.</summary>
+    public bool HasVoice(int handle) => _loops.ContainsKey(handle);
+
+    /// <summary>Stops a voice; an unknown or stopped handle does nothing.</summary>
+    public void StopVoice(int handle)
+    {
+        if (_loops.Remove(handle, out var voice))
+        {
+            StopSound(voice.Sound);
+            UnloadSoundAlias(voice.Sound);
+        }
+    }
+
+    /// <summary>Starts again every looping voice that reached its end and lets go of ended ones; call once per frame.</summary>
     public void Update()
     {
-        foreach (var (_, sound) in _loops)
+        _ended.Clear();
+        foreach (var (handle, voice) in _loops)
         {
-            if (!IsSoundPlaying(sound))
+            if (voice.Paused || IsSoundPlaying(voice.Sound))
             {
-                PlaySound(sound);
+                continue;
             }
+            if (voice.Loop)
+            {
+                PlaySound(voice.Sound);
+            }
+            else
+            {
+                _ended.Add(handle);
+            }
+        }
+        foreach (var handle in _ended)
+        {
+            StopVoice(handle);
         }
     }
 
     public void Dispose()
     {
-        foreach (var (_, sound) in _loops)
+        foreach (var (_, voice) in _loops)
         {
-            UnloadSoundAlias(sound);
+            UnloadSoundAlias(voice.Sound);
         }
         _loops.Clear();
         foreach (var clip in _clips)
@@ -129,6 +202,16 @@ public sealed class RaylibSoundPlayer : IDisposable
             }
         }
         _clips.Clear();
+    }
+
+    /// <summary>A voice of its own: an alias of a clip's sound, with whether it loops and is held.</summary>
+    private sealed class Voice(Sound sound, bool loop)
+    {
+        public Sound Sound { get; } = sound;
+
+        public bool Loop { get; set; } = loop;
+
+        public bool Paused { get; set; }
     }
 
     /// <summary>A clip's sound and its aliases, used in turn.</summary>

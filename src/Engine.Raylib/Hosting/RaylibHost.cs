@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Salvo.Engine.Audio;
 using Salvo.Engine.Content;
 using Salvo.Engine.Core;
 using Salvo.Engine.Device;
@@ -34,6 +35,7 @@ public sealed class RaylibHost : IDisposable
     private double _lastFrameStart = -1.0;
     private RaylibFont? _font;
     private RaylibRenderer? _renderer;
+    private RaylibSoundPlayer? _sound;
     private volatile bool _closeRequested;
     private bool _windowOpen;
     private bool _quit;
@@ -87,6 +89,7 @@ public sealed class RaylibHost : IDisposable
         // UI texts are laid out with the font they are drawn with, and the canvases drawn over the world.
         TextMeasure.Current = new RaylibTextMeasurer(_font);
         _renderer.ScreenPasses.Add(new CanvasPass());
+        StartSound();
         _clock.Start();
         ListenForTermination();
         Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, data folder {_options.DataFolder}");
@@ -158,6 +161,7 @@ public sealed class RaylibHost : IDisposable
         TextMeasure.Current = HeadlessTextMeasurer.Instance;
         _renderer?.Dispose();
         _font?.Dispose();
+        _sound?.Dispose();
         Audio.Dispose();
         if (_windowOpen)
         {
@@ -185,6 +189,16 @@ public sealed class RaylibHost : IDisposable
         if (WindowShouldClose())
         {
             _closeRequested = true;
+        }
+    }
+
+    /// <summary>Opens the audio device and sends the engine's sound to it; without one the engine stays on its silent backend.</summary>
+    private void StartSound()
+    {
+        if (Audio.TryStart())
+        {
+            _sound = new RaylibSoundPlayer(Audio);
+            AudioSettings.UseBackend(new RaylibAudioBackend(_sound));
         }
     }
 
