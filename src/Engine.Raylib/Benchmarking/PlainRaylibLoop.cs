@@ -11,8 +11,8 @@ namespace Salvo.Engine.Raylib.Benchmarking;
 /// <summary>
 /// The yardstick of the frame benchmark: what a hand-written raylib program would do to draw the
 /// same picture. Matrices, corners and code points are worked out once; each frame clears, draws
-/// the sky, every shape with DrawMesh, every sprite as a textured quad and every text with
-/// DrawTextCodepoints, and swaps. No engine runs.
+/// the sky, every shape with DrawMesh, every sprite as a textured quad, every UI image with
+/// DrawTexturePro and every text with DrawTextCodepoints, and swaps. No engine runs.
 /// </summary>
 internal sealed unsafe class PlainRaylibLoop : IDisposable
 {
@@ -77,6 +77,7 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
         }
         DrawTexts();
         EndMode3D();
+        DrawScreenQuads();
         DrawScreenTexts();
         EndDrawing();
     }
@@ -103,6 +104,23 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawScreenQuads()
+    {
+        foreach (var quad in _recording.ScreenQuads)
+        {
+            var clipped = quad.Scissor.Width > 0f;
+            if (clipped)
+            {
+                BeginScissorMode((int)quad.Scissor.X, (int)quad.Scissor.Y, (int)quad.Scissor.Width, (int)quad.Scissor.Height);
+            }
+            DrawTexturePro(quad.Texture, quad.Source, quad.Destination, Vector2.Zero, 0f, quad.Color);
+            if (clipped)
+            {
+                EndScissorMode();
+            }
+        }
     }
 
     private void DrawScreenTexts()

@@ -24,7 +24,7 @@ public static class RendererBenchmark
         using var plain = new PlainRaylibLoop(recording, host.Renderer.Font, recording.Camera, recording.Clear);
         plain.Run(warmUpFrames);
         var plainStats = plain.Run(frames);
-        return new BenchmarkReport(ours, plainStats, bytes / (double)frames, host.Renderer.LastCounts, host.Renderer.Font.ScreenRecording.Count);
+        return new BenchmarkReport(ours, plainStats, bytes / (double)frames, host.Renderer.LastCounts, recording.ScreenQuads.Count, host.Renderer.Font.ScreenRecording.Count);
     }
 
     /// <summary>One frame with recording on: what the plain loop must draw.</summary>
