@@ -1,4 +1,38 @@
-// The desktop edition's entry point. The window backend is not built yet, so for now the program
-// says so and leaves; it grows into the launcher of the game.
-Console.WriteLine("Salvo: the game window is not built yet; run the tests to see the engine at work.");
-return 0;
+// Salvo, desktop edition: read the command line and the settings, then play in a window, run
+// without one, or time the renderer.
+using Salvo.Desktop.Modes;
+using Salvo.Desktop.Options;
+using Salvo.Engine.Content;
+
+var (options, error) = CommandLine.Parse(args);
+if (error is not null)
+{
+    Console.Error.WriteLine($"Salvo: {error}");
+    return ExitCode.Usage;
+}
+if (options.Help)
+{
+    Console.Write(CommandLine.HelpText());
+    return ExitCode.Ok;
+}
+
+var (settings, settingsError) = DesktopSettings.ForProcess(options);
+if (settings is null)
+{
+    Console.Error.WriteLine($"Salvo: {settingsError}");
+    return ExitCode.Usage;
+}
+if (settings.AssetsFolder is { } assets)
+{
+    Resources.AssetsRoot = Path.GetFullPath(assets);
+}
+
+if (settings.Headless)
+{
+    return HeadlessMode.Run(settings);
+}
+if (settings.BenchFrames is { } benchFrames)
+{
+    return BenchMode.Run(settings, benchFrames);
+}
+return WindowMode.Run(settings);

@@ -1,0 +1,68 @@
+using Salvo.Desktop.Options;
+using Salvo.Desktop.Showcase;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Raylib.Hosting;
+using Salvo.Engine.Raylib.Text;
+
+namespace Salvo.Desktop.Modes;
+
+/// <summary>Plays in a window (also for --screenshot and --frames).</summary>
+internal static class WindowMode
+{
+    public static int Run(DesktopSettings settings)
+    {
+        using var host = CreateHost(HostOptions(settings));
+        if (host is null)
+        {
+            return ExitCode.Failure;
+        }
+        Log.Info("Settings:\n" + settings.Describe().TrimEnd());
+        ShowcaseScene.Register();
+        if (!TryOpen(host))
+        {
+            return ExitCode.Failure;
+        }
+        return host.Run();
+    }
+
+    /// <summary>A host on the data folder, or null (with a message naming the folder) when the folder cannot be used.</summary>
+    public static RaylibHost? CreateHost(RaylibHostOptions options)
+    {
+        try
+        {
+            return new RaylibHost(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Salvo cannot start: the data folder '{options.DataFolder}' cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Opens the window; a missing or broken font is reported by name and ends the program.</summary>
+    public static bool TryOpen(RaylibHost host)
+    {
+        try
+        {
+            host.Open();
+            return true;
+        }
+        catch (FontLoadException e)
+        {
+            Log.Error("Font: " + e.Message);
+            Console.Error.WriteLine($"Salvo cannot start: {e.Message}");
+            return false;
+        }
+    }
+
+    public static RaylibHostOptions HostOptions(DesktopSettings settings, int targetFps = 60) => new()
+    {
+        Width = settings.Width,
+        Height = settings.Height,
+        DataFolder = settings.DataFolder,
+        Seed = settings.Seed,
+        ScreenshotPath = settings.Screenshot,
+        Frames = settings.Frames ?? (settings.Screenshot is null ? null : 30),
+        TargetFps = targetFps,
+    };
+}

@@ -1,0 +1,21 @@
+namespace Salvo.Desktop.Options;
+
+/// <summary>What the command line asked for; null means "not given" so settings and defaults can fill in.</summary>
+internal sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Size { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int? Frames { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? BenchFrames { get; init; }
+}

@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Salvo.Desktop.Options;
+
+/// <summary>
+/// Every setting of the desktop app, read in one place: <c>settings.json</c> beside the program,
+/// then <c>SALVO_*</c> environment variables (<c>dataDir</c> is <c>SALVO_DATA_DIR</c>), then the
+/// command line; later sources win. Settings the app does not use itself yet (deployment values of
+/// the online services) are kept in <see cref="Values"/> for the code that will. Values whose name
+/// says they are secret are never shown by <see cref="Describe"/>.
+/// </summary>
+internal sealed class DesktopSettings
+{
+    public const string FileName = "settings.json";
+    public const string EnvironmentPrefix = "SALVO_";
+
+    private static readonly string[] s_secretWords = ["key", "secret", "token", "password"];
+
+    private DesktopSettings(Dictionary<string, string> values, Dictionary<string, string> sources)
+    {
+        Values = values;
+        Sources = sources;
+    }
+
+    /// <summary>Every setting by name (camelCase), as text.</summary>
+    public IReadOnlyDictionary<string, string> Values { get; }
+
+    /// <summary>Where each value came from: the file, an environment variable or the command line.</summary>
+    public IReadOnlyDictionary<string, string> Sources { get; }
+
+    public string DataFolder { get; private set; } = string.Empty;
+
+    /// <summary>Folder of the shipped assets; null finds it beside the program or in the source tree.</summary>
+    public string? AssetsFolder { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public int Seed { get; private set; } = 1;
+
+    public string? Screenshot { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? BenchFrames { get; private set; }
+
+    /// <summary>Reads the settings of this process: its settings file, its environment and <paramref name="commandLine"/>.</summary>
+    public static (DesktopSettings? Settings, string? Error) ForProcess(CommandLineOptions commandLine)
+    {
+        var environment = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
+        {
+            environment[(string)entry.Key] = entry.Value as string ?? string.Empty;
+        }
+        return Load(commandLine, environment, Path.Combine(AppContext.BaseDirectory, FileName));
+    }
+
+    /// <summary>Merges the three sources; a bad value gives an error naming where it came from.</summary>
+    public static (DesktopSettings? Settings, string? Error) Load(CommandLineOptions commandLine, IReadOnlyDictionary<string, string> environment, string? settingsFile)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        var fileError = ReadFile(settingsFile, values, sources);
+        if (fileError is not null)
+        {
+            return (null, fileError);
+        }
+        ReadEnvironment(environment, values, sources);
+        ReadCommandLine(commandLine, values, sources);
+        var settings = new DesktopSettings(values, sources)
+        {
+            Headless = commandLine.Headless,
+            Screenshot = commandLine.Screenshot,
+            Frames = commandLine.Frames,
+            BenchFrames = commandLine.BenchFrames,
+        };
+        var error = settings.Interpret(environment);
+        return error is null ? (settings, null) : (null, error);
+    }
+
+    /// <summary>True for setting names that hold secrets (keys, tokens, passwords).</summary>
+    public static bool IsSecret(string name)
+    {
+        foreach (var word in s_secretWords)
+        {
+            if (name.Contains(word, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The settings for the log, one per line with their source; secret values are masked.</summary>
+    public string Describe()
+    {
+        var text = new StringBuilder();
+        foreach (var name in Values.Keys.Order(StringComparer.Ordinal))
+        {
+            var shown = IsSecret(name) ? "(set, hidden)" : Values[name];
+            text.Append(CultureInfo.InvariantCulture, $"{name} = {shown} [{Sources[name]}]\n");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The environment variable of a setting: <c>dataDir</c> → <c>SALVO_DATA_DIR</c>.</summary>
+    public static string EnvironmentName(string setting)
+    {
+        var text = new StringBuilder(EnvironmentPrefix);
+        foreach (var c in setting)
+        {
+            if (char.IsUpper(c))
+            {
+                text.Append('_');
+            }
+            text.Append(char.ToUpperInvariant(c));
+        }
+        return text.ToString();
+    }
+
+    private string? Interpret(IReadOnlyDictionary<string, string> environment)
+    {
+        if (Values.TryGetValue("size", out var size))
+        {
+            if (!SizeValue.TryParse(size, out var w, out var h))
+            {
+                return $"size '{size}' from {Sources["size"]} is not WxH (for example 540x960)";
+            }
+            (Width, Height) = (w, h);
+        }
+        if (Values.TryGetValue("seed", out var seed))
+        {
+            if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+            {
+                return $"seed '{seed}' from {Sources["seed"]} is not a whole number";
+            }
+            Seed = s;
+        }
+        AssetsFolder = Values.GetValueOrDefault("assetsDir");
+        DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
+        return null;
+    }
+
+    /// <summary>$XDG_DATA_HOME/Salvo, else ~/.local/share/Salvo (the local application data folder on Windows).</summary>
+    public static string DefaultDataFolder(IReadOnlyDictionary<string, string> environment)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Salvo");
+        }
+        if (environment.TryGetValue("XDG_DATA_HOME", out var xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "Salvo");
+        }
+        var home = environment.TryGetValue("HOME", out var h) && h.Length > 0 ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "Salvo");
+    }
+
+    private static string? ReadFile(string? path, Dictionary<string, string> values, Dictionary<string, string> sources)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return $"{path}: the settings must be one JSON object";
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var text = property.Value.ValueKind switch
+                {
+                    JsonValueKind.String => property.Value.GetString(),
+                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => property.Value.GetRawText(),
+                    _ => null,
+                };
+                Set(values, sources, property.Name, text, FileName);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return $"{path}: {e.Message}";
+        }
+    }
+
+    private static void ReadEnvironment(IReadOnlyDictionary<string, string> environment, Dictionary<string, string> values, Dictionary<string, string> sources)
+    {
+        foreach (var (name, value) in environment)
+        {
+            if (name.StartsWith(EnvironmentPrefix, StringComparison.Ordinal) && name.Length > EnvironmentPrefix.Length)
+            {
+                Set(values, sources, SettingName(name), value, "environment " + name);
+            }
+        }
+    }
+
+    private static void ReadCommandLine(CommandLineOptions options, Dictionary<string, string> values, Dictionary<string, string> sources)
+    {
+        Set(values, sources, "dataDir", options.DataDir, "--data-dir");
+        Set(values, sources, "size", options.Size, "--size");
+        Set(values, sources, "seed", options.Seed?.ToString(CultureInfo.InvariantCulture), "--seed");
+    }
+
+    /// <summary><c>SALVO_DATA_DIR</c> → <c>dataDir</c>.</summary>
+    private static string SettingName(string environmentName)
+    {
+        var parts = environmentName[EnvironmentPrefix.Length..].ToLowerInvariant().Split('_', StringSplitOptions.RemoveEmptyEntries);
+        var text = new StringBuilder(parts.Length > 0 ? parts[0] : string.Empty);
+        for (var i = 1; i < parts.Length; i++)
+        {
+            text.Append(char.ToUpperInvariant(parts[i][0])).Append(parts[i].AsSpan(1));
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Empty values count as not set, so a blank entry in the file keeps the default.</summary>
+    private static void Set(Dictionary<string, string> values, Dictionary<string, string> sources, string name, string? value, string source)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return;
+        }
+        values[name] = value;
+        sources[name] = source;
+    }
+}

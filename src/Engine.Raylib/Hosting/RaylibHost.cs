@@ -1,0 +1,223 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Salvo.Engine.Audio;
+using Salvo.Engine.Content;
+using Salvo.Engine.Core;
+using Salvo.Engine.Device;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Raylib.Audio;
+using Salvo.Engine.Raylib.Input;
+using Salvo.Engine.Raylib.Rendering;
+using Salvo.Engine.Raylib.Text;
+using Salvo.Engine.Raylib.UI;
+using Salvo.Engine.Storage;
+using Salvo.Engine.UI;
+using static Raylib_cs.Raylib;
+
+namespace Salvo.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs the game in a native window. Creating the host starts a fresh runtime with its data folder
+/// (stored preferences, device id, log file) so the game can register its scenes; <see cref="Open"/>
+/// loads the font and opens the window; <see cref="Run"/> loads the start scene and loops on the main
+/// thread: input is read inside the engine's frame, the frame runs, the renderer draws, the buffers
+/// swap. Closing the window (or SIGTERM, or Ctrl+C) quits cleanly: quit calls, stored preferences
+/// written, window closed.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions _options;
+    private readonly FileLogSink _logFile;
+    private readonly List<PosixSignalRegistration> _signals = [];
+    private readonly RaylibInput _input = new();
+    private readonly System.Diagnostics.Stopwatch _clock = new();
+    private FramePacer? _pacer;
+    private double _lastFrameStart = -1.0;
+    private RaylibFont? _font;
+    private RaylibRenderer? _renderer;
+    private RaylibSoundPlayer? _sound;
+    private volatile bool _closeRequested;
+    private bool _windowOpen;
+    private bool _quit;
+    private int _frames;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        _options = options;
+        Directory.CreateDirectory(options.DataFolder);
+        var runtime = Runtime.Reset();
+        runtime.UseInput(_input);
+        Rng.Seed(options.Seed);
+        Screen.SetSize(options.Width, options.Height);
+        Resources.Reset();
+        StoredPreferences.Use(PreferenceStore.ForFolder(options.DataFolder));
+        DeviceInfo.Initialize(options.DataFolder);
+        _logFile = Log.AddFile(options.DataFolder);
+    }
+
+    /// <summary>The renderer of the open window; its first screen pass draws the UI canvases (add overlays after it).</summary>
+    public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("Open the window first.");
+
+    public RaylibAudio Audio { get; } = new();
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount => _frames;
+
+    /// <summary>
+    /// Finds and reads the game font, then opens the window. Throws <see cref="FontLoadException"/>
+    /// naming the file when the font is missing or unreadable; no window is opened then.
+    /// </summary>
+    public void Open()
+    {
+        if (_windowOpen)
+        {
+            return;
+        }
+        _font = RaylibFont.Load(ResolveFont());
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
+        _windowOpen = true;
+        SetWindowMinSize(180, 320);
+        // Escape belongs to the game (it is the phone's back button); only closing the window quits.
+        SetExitKey(KeyboardKey.Null);
+        // The host paces frames itself so that it can keep polling input while it waits.
+        SetTargetFPS(0);
+        _pacer = new FramePacer(_options.TargetFps, AfterPoll);
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        _renderer = new RaylibRenderer(_font);
+        // UI texts are laid out with the font they are drawn with, and the canvases drawn over the world.
+        TextMeasure.Current = new RaylibTextMeasurer(_font);
+        _renderer.ScreenPasses.Add(new CanvasPass());
+        StartSound();
+        _clock.Start();
+        ListenForTermination();
+        Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, data folder {_options.DataFolder}");
+    }
+
+    /// <summary>Loads the start scene and runs frames until the window closes or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        Open();
+        LoadStartScene();
+        while (StepFrame())
+        {
+        }
+        Quit();
+        return 0;
+    }
+
+    /// <summary>Loads the scene at the start build index, before the first frame.</summary>
+    public void LoadStartScene() => Runtime.Current.Scenes.LoadNow(_options.StartScene);
+
+    /// <summary>One frame: engine frame (reads input), draw, screenshot on the last frame, swap. False once the loop should stop.</summary>
+    public bool StepFrame()
+    {
+        if (ShouldStop())
+        {
+            return false;
+        }
+        // Compared every frame rather than asking IsWindowResized, which only covers raylib's last event poll.
+        if (GetScreenWidth() != Screen.Width || GetScreenHeight() != Screen.Height)
+        {
+            Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        }
+        Runtime.Current.Frame(FrameSeconds());
+        BeginDrawing();
+        Renderer.DrawFrame();
+        _frames++;
+        if (_options.ScreenshotPath is { } path && _options.Frames is { } last && _frames >= last)
+        {
+            Screenshot.Save(path);
+        }
+        EndDrawing();
+        AfterPoll();
+        _pacer!.WaitForNextFrame();
+        return !ShouldStop();
+    }
+
+    /// <summary>Asks the loop to stop after the current frame (safe from any thread).</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Quit calls and stored preferences, once.</summary>
+    public void Quit()
+    {
+        if (_quit)
+        {
+            return;
+        }
+        _quit = true;
+        Runtime.Current.Quit();
+        Log.Info($"Window: quit after {_frames} frames");
+    }
+
+    public void Dispose()
+    {
+        foreach (var signal in _signals)
+        {
+            signal.Dispose();
+        }
+        Runtime.Reset();
+        TextMeasure.Current = HeadlessTextMeasurer.Instance;
+        _renderer?.Dispose();
+        _font?.Dispose();
+        _sound?.Dispose();
+        Audio.Dispose();
+        if (_windowOpen)
+        {
+            CloseWindow();
+            _windowOpen = false;
+        }
+        _logFile.Dispose();
+    }
+
+    /// <summary>Real time since the previous frame began (the engine caps it); the first frame counts as one at 60 per second.</summary>
+    private float FrameSeconds()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = _lastFrameStart < 0.0 ? 1.0 / 60.0 : now - _lastFrameStart;
+        _lastFrameStart = now;
+        return (float)seconds;
+    }
+
+    private bool ShouldStop() => _closeRequested || (_options.Frames is { } limit && _frames >= limit);
+
+    /// <summary>After every event poll: gather input, and keep a close request (raylib clears it at its next poll).</summary>
+    private void AfterPoll()
+    {
+        _input.Collect();
+        if (WindowShouldClose())
+        {
+            _closeRequested = true;
+        }
+    }
+
+    /// <summary>Opens the audio device and sends the engine's sound to it; without one the engine stays on its silent backend.</summary>
+    private void StartSound()
+    {
+        if (Audio.TryStart())
+        {
+            _sound = new RaylibSoundPlayer(Audio);
+            AudioSettings.UseBackend(new RaylibAudioBackend(_sound));
+        }
+    }
+
+    private static string ResolveFont()
+    {
+        var fileName = RaylibFont.ResourcePath + ".otf";
+        return Resources.ResolveFile(RaylibFont.ResourcePath, ".otf")
+            ?? throw new FontLoadException(fileName, $"the game font '{fileName}' is missing from the assets folder '{Resources.AssetsRoot}'");
+    }
+
+    private void ListenForTermination()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            _signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                RequestClose();
+            }));
+        }
+    }
+}

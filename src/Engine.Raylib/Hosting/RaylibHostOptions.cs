@@ -1,0 +1,28 @@
+namespace Salvo.Engine.Raylib.Hosting;
+
+/// <summary>How the window host runs: window size, data folder, seed, and optional frame limit and screenshot.</summary>
+public sealed record RaylibHostOptions
+{
+    public const string WindowTitle = "Salvo";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Folder for stored preferences, the device id and the log file.</summary>
+    public required string DataFolder { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here before stopping.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Build index of the scene loaded before the first frame.</summary>
+    public int StartScene { get; init; }
+}

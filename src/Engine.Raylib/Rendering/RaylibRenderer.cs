@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using Salvo.Engine.Core;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Raylib.Text;
+using static Raylib_cs.Raylib;
+using EngineCamera = Salvo.Engine.Rendering.Camera;
+using EngineColor = Salvo.Engine.Rendering.Color;
+
+namespace Salvo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the engine's world through raylib: a sky gradient, every live renderer seen from the main
+/// camera (opaque shapes first, then see-through shapes, sprites and texts far to near), then the
+/// screen passes (UI canvases). Converts the engine's left-handed world to raylib's right-handed
+/// one (see <see cref="Handedness"/>). Call between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed partial class RaylibRenderer : IDisposable
+{
+    /// <summary>Pixel size of the atlas world texts are drawn from (mipmapped, so any distance reads well).</summary>
+    public const int WorldTextBakeSize = 96;
+
+    private readonly SceneCollector _scene = new();
+    private readonly TransparentQueue _transparent = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LitMaterial _material = new();
+    private readonly TextureCache _textures = new();
+    private bool _batchPending;
+    private bool _warnedNoCamera;
+    private Vector3 _viewPosition;
+    private Vector3 _viewRight;
+    private Vector3 _viewUp;
+
+    public RaylibRenderer(RaylibFont font)
+    {
+        Font = font;
+    }
+
+    /// <summary>The game font (texts in the world, and for screen passes).</summary>
+    public RaylibFont Font { get; }
+
+    /// <summary>Drawn after the world, in order: the place for UI canvases and overlays.</summary>
+    public List<IScreenPass> ScreenPasses { get; } = [];
+
+    /// <summary>Engine textures on the GPU, for the screen passes too.</summary>
+    internal TextureCache Textures => _textures;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderCounts LastCounts { get; private set; }
+
+    /// <summary>When set, the next world passes also write what they draw here (the frame benchmark replays it).</summary>
+    internal DrawRecording? Recording { get; set; }
+
+    /// <summary>One whole frame: clear, sky, world from the main camera, screen passes.</summary>
+    public void DrawFrame()
+    {
+        var camera = EngineCamera.Main;
+        var clear = camera?.ClearColor ?? new EngineColor(0.19f, 0.30f, 0.47f);
+        ClearBackground(ColorConvert.ToRaylib(clear with { A = 1f }));
+        DrawSky(clear);
+        if (camera is null)
+        {
+            WarnNoCamera();
+            LastCounts = default;
+        }
+        else
+        {
+            DrawWorld(camera);
+        }
+        DrawCanvases();
+    }
+
+    /// <summary>The world as <paramref name="camera"/> sees it.</summary>
+    public void DrawWorld(EngineCamera camera)
+    {
+        _scene.Collect();
+        var view = ToRaylibCamera(camera);
+        if (Recording is { } recording)
+        {
+            recording.Camera = view;
+            recording.Clear = camera.ClearColor with { A = 1f };
+        }
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        BeginMode3D(view);
+        DrawOpaque();
+        DrawTransparent();
+        EndMode3D();
+        LastCounts = new RenderCounts(_scene.Meshes.Count, _scene.Sprites.Count, _scene.Texts.Count);
+    }
+
+    /// <summary>The screen passes, in screen pixels from the top-left corner.</summary>
+    public void DrawCanvases()
+    {
+        for (var i = 0; i < ScreenPasses.Count; i++)
+        {
+            ScreenPasses[i].Draw(this);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _material.Dispose();
+        _meshes.Dispose();
+    }
+
+    /// <summary>A vertical gradient from a deeper tone of the clear colour at the top to a hazy one at the horizon.</summary>
+    private static void DrawSky(EngineColor clear)
+    {
+        var top = new EngineColor(clear.R * 0.75f, clear.G * 0.82f, clear.B * 0.95f);
+        var horizon = EngineColor.Lerp(clear, EngineColor.White, 0.45f);
+        DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(horizon));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private Camera3D ToRaylibCamera(EngineCamera camera)
+    {
+        var t = camera.Transform;
+        _viewPosition = t.Position;
+        _viewRight = t.Right;
+        _viewUp = t.Up;
+        return new Camera3D
+        {
+            Position = Handedness.ToRaylib(_viewPosition),
+            Target = Handedness.ToRaylib(_viewPosition + t.Forward),
+            Up = Handedness.ToRaylib(_viewUp),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void WarnNoCamera()
+    {
+        if (!_warnedNoCamera)
+        {
+            _warnedNoCamera = true;
+            Log.Warning("Renderer: the scene has no camera; only the sky is drawn.");
+        }
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Text;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Raylib.Rendering;
+using Salvo.Engine.Rendering;
+
+namespace Salvo.Engine.Raylib.Text;
+
+/// <summary>
+/// The game font with glyphs baked on demand. It keeps the set of code points baked so far; a text
+/// that needs others grows the set, and every atlas is rebaked with the union the next time it is
+/// used. Atlases exist at a few pixel sizes (the nearest one at or above the wanted size is scaled
+/// down) so text is sharp at UI sizes. Code points the font does not have are left out (and
+/// reported once), so no text ever shows a missing-glyph box. Needs an open window.
+/// </summary>
+public sealed class RaylibFont : IDisposable
+{
+    /// <summary>Pixel sizes of the atlases.</summary>
+    public static readonly int[] BakeSizes = [16, 24, 32, 48, 64, 96];
+
+    /// <summary>Resource path of the game font (without extension).</summary>
+    public const string ResourcePath = "fonts/NotoSansSC-Subset";
+
+    private readonly byte[] _fileBytes;
+    private readonly CodePointRanges _coverage;
+    private readonly SortedSet<int> _baked = [];
+    private readonly HashSet<int> _reportedMissing = [];
+    private readonly FontBake?[] _bakes = new FontBake?[BakeSizes.Length];
+    private readonly Dictionary<(string Text, int Size), GlyphRun> _runs = [];
+    private int _generation;
+    private int[] _bakedArray = [];
+
+    private RaylibFont(string path, byte[] fileBytes, CodePointRanges coverage)
+    {
+        FilePath = path;
+        _fileBytes = fileBytes;
+        _coverage = coverage;
+        for (var c = 0x20; c < 0x7F; c++)
+        {
+            _baked.Add(c);
+        }
+        _bakedArray = [.. _baked];
+        Metrics = new GlyphMetrics(fileBytes, Covers);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Glyph advances for measuring, read without a window.</summary>
+    internal GlyphMetrics Metrics { get; }
+
+    /// <summary>Number of code points in the atlases.</summary>
+    public int BakedCount => _baked.Count;
+
+    /// <summary>Screen texts drawn while <see cref="RecordScreenTexts"/> is on (the frame benchmark replays them).</summary>
+    internal List<RecordedScreenText> ScreenRecording { get; } = [];
+
+    internal bool RecordScreenTexts { get; set; }
+
+    /// <summary>Reads the font file and its character map; throws <see cref="FontLoadException"/> naming the file when it is missing or unreadable.</summary>
+    public static RaylibFont Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FontLoadException(path, $"cannot read the font file '{path}': {e.Message}", e);
+        }
+        try
+        {
+            return new RaylibFont(path, bytes, CmapReader.Read(bytes));
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
+        {
+            throw new FontLoadException(path, $"'{path}' is not a usable OpenType font: {e.Message}", e);
+        }
+    }
+
+    /// <summary>True when the font file has a glyph for <paramref name="codePoint"/>.</summary>
+    public bool Covers(int codePoint) => _coverage.Contains(codePoint);
+
+    /// <summary>
+    /// Makes sure every code point of <paramref name="text"/> that the font has is baked; returns
+    /// true when the set grew (the atlases are rebaked on next use).
+    /// </summary>
+    public bool Require(string text)
+    {
+        var grew = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var codePoint = rune.Value;
+            if (codePoint < 0x20 || codePoint == 0x3000 || codePoint == 0x00A0 || _baked.Contains(codePoint))
+            {
+                continue;
+            }
+            if (!Covers(codePoint))
+            {
+                ReportMissing(rune);
+                continue;
+            }
+            _baked.Add(codePoint);
+            grew = true;
+        }
+        if (grew)
+        {
+            _generation++;
+            _bakedArray = [.. _baked];
+        }
+        return grew;
+    }
+
+    /// <summary>Size in pixels of <paramref name="text"/> drawn at <paramref name="size"/> pixels per em.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+        {
+            return Vector2.Zero;
+        }
+        var run = Run(text, BakeSizeFor(size));
+        var scale = size / run.PixelSize;
+        return new Vector2(run.Width * scale, run.Height * scale);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> on the screen at <paramref name="size"/> pixels per em, placed
+    /// by <paramref name="alignment"/> around <paramref name="anchor"/> (pixels from the top-left).
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float size, Color color, TextAlignment alignment = TextAlignment.UpperLeft)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f)
+        {
+            return;
+        }
+        var bakeSize = BakeSizeFor(size);
+        var run = Run(text, bakeSize);
+        var scale = size / run.PixelSize;
+        GlyphWriter.Write(run, Bake(bakeSize).Atlas, new Vector3(anchor, 0f), new Vector3(scale, 0f, 0f), new Vector3(0f, scale, 0f), alignment, ColorConvert.ToRaylib(color));
+        if (RecordScreenTexts)
+        {
+            ScreenRecording.Add(new RecordedScreenText(text, CodePointsOf(text), anchor, size, color, alignment));
+        }
+    }
+
+    /// <summary>The smallest bake size at or above <paramref name="pixels"/>, or the largest.</summary>
+    public static int BakeSizeFor(float pixels)
+    {
+        foreach (var size in BakeSizes)
+        {
+            if (size >= pixels - 0.5f)
+            {
+                return size;
+            }
+        }
+        return BakeSizes[^1];
+    }
+
+    /// <summary>The layout of <paramref name="text"/> in the atlas of <paramref name="bakeSize"/>, cached until the atlas changes.</summary>
+    internal GlyphRun Run(string text, int bakeSize)
+    {
+        if (_runs.TryGetValue((text, bakeSize), out var cached) && cached.Generation == _generation)
+        {
+            return cached;
+        }
+        Require(text);
+        var bake = Bake(bakeSize);
+        if (_runs.Count > 4096)
+        {
+            // Texts that change every frame (timers, counters) would otherwise pile up here.
+            _runs.Clear();
+        }
+        var run = GlyphRun.Build(text, bake, this);
+        _runs[(text, bakeSize)] = run;
+        return run;
+    }
+
+    internal FontBake Bake(int bakeSize)
+    {
+        var slot = Array.IndexOf(BakeSizes, bakeSize);
+        var bake = _bakes[slot];
+        if (bake is not null && bake.Generation == _generation)
+        {
+            return bake;
+        }
+        bake?.Dispose();
+        bake = FontBake.Create(FilePath, _fileBytes, bakeSize, _bakedArray, _generation);
+        _bakes[slot] = bake;
+        return bake;
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _bakes.Length; i++)
+        {
+            _bakes[i]?.Dispose();
+            _bakes[i] = null;
+        }
+    }
+
+    private static int[] CodePointsOf(string text)
+    {
+        var list = new List<int>(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            list.Add(rune.Value);
+        }
+        return [.. list];
+    }
+
+    private void ReportMissing(Rune rune)
+    {
+        if (_reportedMissing.Add(rune.Value))
+        {
+            Log.Warning($"Font: '{rune}' (U+{rune.Value:X4}) is not in {Path.GetFileName(FilePath)}; it is left out of the text.");
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Salvo.Desktop.Options;
+
+namespace Salvo.Desktop.Tests.Options;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("salvo-settings-").FullName;
+
+    [Fact]
+    public void Command_line_wins_over_environment_which_wins_over_the_file()
+    {
+        var file = SettingsFile("""{ "size": "300x500", "seed": 4, "dataDir": "/from/file", "referenceResolution": "1080x1920" }""");
+        var environment = new Dictionary<string, string> { ["SALVO_SEED"] = "5", ["SALVO_DATA_DIR"] = "/from/env" };
+
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions { DataDir = "/from/cli" }, environment, file);
+
+        Assert.Null(error);
+        Assert.Equal((300, 500, 5, "/from/cli"), (settings!.Width, settings.Height, settings.Seed, settings.DataFolder));
+        Assert.Equal("1080x1920", settings.Values["referenceResolution"]);
+        Assert.Equal("environment SALVO_SEED", settings.Sources["seed"]);
+        Assert.Equal("--data-dir", settings.Sources["dataDir"]);
+    }
+
+    [Theory]
+    [InlineData("XDG_DATA_HOME", "/xdg", "/xdg/Salvo")]
+    [InlineData("HOME", "/home/player", "/home/player/.local/share/Salvo")]
+    public void The_data_folder_defaults_to_the_users_data_folder(string variable, string value, string expected)
+    {
+        var (settings, _) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string> { [variable] = value }, null);
+
+        Assert.Equal(expected, settings!.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("""{ "size": "big" }""", "size 'big' from settings.json")]
+    [InlineData("""{ "seed": "x" }""", "seed 'x' from settings.json")]
+    [InlineData("""[1, 2]""", "one JSON object")]
+    [InlineData("""{ "size": """, "settings.json")]
+    public void A_bad_settings_file_is_an_error_naming_the_source(string json, string message)
+    {
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string>(), SettingsFile(json));
+
+        Assert.Null(settings);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Secret_values_never_show_in_the_description()
+    {
+        var file = SettingsFile("""{ "biKey": "file-secret-123", "serverUrl": "http://127.0.0.1:5000" }""");
+        var environment = new Dictionary<string, string> { ["SALVO_CONFIG_KEY"] = "env-secret-456", ["SALVO_AUTH_TOKEN"] = "tok-789" };
+
+        var (settings, _) = DesktopSettings.Load(new CommandLineOptions(), environment, file);
+        var described = settings!.Describe();
+
+        Assert.Equal("env-secret-456", settings.Values["configKey"]);
+        Assert.DoesNotContain("file-secret-123", described);
+        Assert.DoesNotContain("env-secret-456", described);
+        Assert.DoesNotContain("tok-789", described);
+        Assert.Contains("biKey = (set, hidden)", described);
+        Assert.Contains("serverUrl = http://127.0.0.1:5000", described);
+    }
+
+    [Theory]
+    [InlineData("dataDir", "SALVO_DATA_DIR")]
+    [InlineData("seed", "SALVO_SEED")]
+    [InlineData("referenceResolution", "SALVO_REFERENCE_RESOLUTION")]
+    public void Each_setting_has_an_environment_variable(string setting, string variable)
+    {
+        Assert.Equal(variable, DesktopSettings.EnvironmentName(setting));
+        var (settings, _) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string> { [variable] = "7" }, null);
+        Assert.Equal("7", settings!.Values[setting]);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string SettingsFile(string json)
+    {
+        var path = Path.Combine(_folder, DesktopSettings.FileName);
+        File.WriteAllText(path, json);
+        return path;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
+namespace Salvo.EndToEnd.Support;
+
+/// <summary>Real X input and capture for the window tests: xwininfo, xdotool, ImageMagick's import, and a WM_DELETE_WINDOW message.</summary>
+public static partial class X11
+{
+    /// <summary>
+    /// Polls the window tree until a window titled <paramref name="title"/> of process
+    /// <paramref name="pid"/> appears (a window of an app that just ended may linger a moment).
+    /// </summary>
+    public static XWindow FindWindow(string display, string title, int pid, TimeSpan timeout)
+    {
+        var pattern = new Regex(@"^\s*(0x[0-9a-fA-F]+) ""(?<title>[^""]*)"":.*?\s(\d+)x(\d+)\+(-?\d+)\+(-?\d+)\s+\+(-?\d+)\+(-?\d+)", RegexOptions.Multiline);
+        var clock = Stopwatch.StartNew();
+        var tree = string.Empty;
+        while (clock.Elapsed < timeout)
+        {
+            tree = Tool(display, "xwininfo", "-root", "-tree");
+            foreach (Match m in pattern.Matches(tree))
+            {
+                if (m.Groups["title"].Value == title && OwnerPid(display, m.Groups[1].Value) == pid)
+                {
+                    return new XWindow(
+                        Convert.ToInt64(m.Groups[1].Value, 16),
+                        int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+                        int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+                }
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no window titled '{title}' within {timeout.TotalSeconds} s. Tree:\n{tree}");
+        return default;
+    }
+
+    /// <summary>
+    /// Moves the real pointer to (<paramref name="x"/>, <paramref name="y"/>) in the window (pixels
+    /// from its top-left) and clicks the left button, holding it 50 ms as a hand does. (xdotool's
+    /// own "click" sends press and release back to back, which no window sees apart.)
+    /// </summary>
+    public static void Click(string display, XWindow window, int x, int y)
+    {
+        Tool(display, "xdotool", "mousemove", "--window", window.Id.ToString(CultureInfo.InvariantCulture), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+        Tool(display, "xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    }
+
+    /// <summary>Resizes the window as a user dragging its border would.</summary>
+    public static void Resize(string display, XWindow window, int width, int height) =>
+        Tool(display, "xdotool", "windowsize", window.Id.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>What the window shows now, as a PNG at <paramref name="path"/>.</summary>
+    public static Picture Capture(string display, XWindow window, string path)
+    {
+        Tool(display, "import", "-window", "0x" + window.Id.ToString("x", CultureInfo.InvariantCulture), path);
+        return Picture.Load(path);
+    }
+
+    /// <summary>Asks the window to close as a window manager's close button does (WM_DELETE_WINDOW).</summary>
+    public static void RequestClose(string display, XWindow window)
+    {
+        var connection = XOpenDisplay(display);
+        Assert.NotEqual(IntPtr.Zero, connection);
+        try
+        {
+            var protocols = XInternAtom(connection, "WM_PROTOCOLS", 0);
+            var delete = XInternAtom(connection, "WM_DELETE_WINDOW", 0);
+            // XClientMessageEvent inside the 24-long XEvent union (x86-64 layout).
+            var e = new long[24];
+            e[0] = 33; // ClientMessage
+            e[3] = connection;
+            e[4] = window.Id;
+            e[5] = (long)protocols;
+            e[6] = 32; // format: data is longs
+            e[7] = (long)delete;
+            e[8] = 0; // CurrentTime
+            Assert.NotEqual(0, XSendEvent(connection, (ulong)window.Id, 0, 0, e));
+            XFlush(connection);
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    private static int OwnerPid(string display, string windowId)
+    {
+        var text = Tool(display, "xprop", "-id", windowId, "_NET_WM_PID");
+        var at = text.LastIndexOf('=');
+        return at >= 0 && int.TryParse(text.AsSpan(at + 1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) ? pid : -1;
+    }
+
+    private static string Tool(string display, string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill();
+            Assert.Fail($"{tool} did not finish within 20 s");
+        }
+        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed ({process.ExitCode}): {errors.Result}");
+        return output.Result;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long eventMask, long[] xevent);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
