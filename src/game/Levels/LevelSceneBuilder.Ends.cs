@@ -71,10 +71,10 @@ internal sealed partial class LevelSceneBuilder
         var point = pointObject.AddComponent<SniperColliderElement>();
         // Child 0: the stage's environment, off until the stage begins. Child 1: the stars holder.
         Parts.Child(pointObject, "Stage Environment").SetActive(false);
-        BuildStars(Parts.Child(pointObject, "Stars Holder", new Vector3(0f, 4.7f, 0f)), data.Stars!.Count);
-        Parts.Shape(pointObject, "Counter Back", PrimitiveShape.Quad, Palette.Dark, new Vector3(0f, 3.55f, 0.05f), new Vector3(2.6f, 0.9f, 1f));
-        point.collectedBulletText = Parts.Text(pointObject, "Counter", new Vector3(0f, 3.55f, 0f), 0.8f, "0/80");
-        Parts.Shape(pointObject, data.Counter!.Companion!, PrimitiveShape.Capsule, Palette.Bullet, new Vector3(-1.55f, 3.55f, 0f), new Vector3(0.25f, 0.3f, 0.25f));
+        BuildStars(Parts.Child(pointObject, "Stars Holder", new Vector3(0f, 5.5f, 0f)), data.Stars!.Count);
+        Parts.Shape(pointObject, "Counter Back", PrimitiveShape.Quad, Palette.Dark, new Vector3(0f, 4.3f, 0.05f), new Vector3(2.6f, 0.9f, 1f));
+        point.collectedBulletText = Parts.Text(pointObject, "Counter", new Vector3(0f, 4.3f, 0f), 0.8f, "0/80");
+        Parts.Shape(pointObject, data.Counter!.Companion!, PrimitiveShape.Capsule, Palette.Bullet, new Vector3(-1.55f, 4.3f, 0f), new Vector3(0.25f, 0.3f, 0.25f));
         for (var i = 0; i < data.BulletModels; i++)
         {
             var model = LevelTemplates.BulletModel(pointObject, $"Bullet Model {i}", new Vector3(LevelMath.SlotOffset(i, 0.4f), 0f, -1.2f));

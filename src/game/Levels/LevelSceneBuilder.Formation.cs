@@ -61,7 +61,8 @@ internal sealed partial class LevelSceneBuilder
     private void BuildRows(SceneObject root)
     {
         var names = Formation.Rows ?? Enumerable.Repeat(_templates.Row.Name, Formation.Length).ToList();
-        var spacing = _level.RowTemplate!.StoppingDist;
+        // Just inside the stopping distance, so the rows stand still until the head moves.
+        var spacing = _level.RowTemplate!.StoppingDist * 0.95f;
         for (var i = 0; i < names.Count; i++)
         {
             var row = SceneObject.Instantiate(_templates.Row, root.Transform);

@@ -128,7 +128,9 @@ internal sealed partial class LevelSceneBuilder
         var range = Parts.Child(group, "Tower Range", new Vector3(0f, 0.02f, -2.6f));
         range.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         range.Transform.LocalScale = new Vector3(3f, 3f, 1f);
-        range.AddComponent<SpriteRenderer>().Color = Palette.Range;
+        var marker = range.AddComponent<SpriteRenderer>();
+        marker.Sprite = new Sprite("Tower Range");
+        marker.Color = Palette.Range;
         enemies.tower = tower.Transform;
         enemies.towerRange = range.Transform;
     }

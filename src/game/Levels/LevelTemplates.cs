@@ -113,6 +113,7 @@ internal sealed class LevelTemplates
         var panel = Parts.Child(template, "Panel", new Vector3(0f, 1.3f, 0f));
         panel.Transform.LocalScale = new Vector3(2.1f, 2.6f, 1f);
         gate.visual = panel.AddComponent<SpriteRenderer>();
+        gate.visual.Sprite = new Sprite("Gate Panel");
         gate.gateTypeText = Parts.Text(template, "Type", new Vector3(0f, 2.05f, -0.05f), 0.75f);
         gate.valueText = Parts.Text(template, "Value", new Vector3(0f, 1.05f, -0.05f), 1.05f);
         Parts.Shape(template, "Post L", PrimitiveShape.Cube, Palette.Post, new Vector3(-1.1f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 0.12f));

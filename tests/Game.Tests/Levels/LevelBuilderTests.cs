@@ -84,6 +84,8 @@ public sealed class LevelBuilderTests
         Assert.Equal("宽", first.gateTypeText!.Text);
         Assert.Equal("+3", first.valueText!.Text);
         Assert.Equal(new Color(0x3D / 255f, 0x8B / 255f, 0xF2 / 255f, 0x99 / 255f), first.visual!.Color);
+        // A sprite renderer draws nothing without a sprite.
+        Assert.NotNull(first.visual.Sprite);
         Assert.Equal("长", gates.Single(g => g.Value == -2).gateTypeText!.Text);
 
         var box = SceneObject.FindObjectOfType<BoxShootableElement>()!;
@@ -95,7 +97,7 @@ public sealed class LevelBuilderTests
         var group = SceneObject.FindObjectOfType<EnemiesGroup>()!;
         Assert.Equal(6, group.ChildCount);
         Assert.NotNull(group.tower);
-        Assert.NotNull(group.towerRange!.SceneObject.GetComponent<SpriteRenderer>());
+        Assert.NotNull(group.towerRange!.SceneObject.GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     [Fact]
@@ -111,6 +113,23 @@ public sealed class LevelBuilderTests
         var start = head.Position;
         host.Step(30);
         Assert.Equal(start, head.Position);
+    }
+
+    [Fact]
+    public void Waiting_rows_stand_still_even_through_a_long_first_frame()
+    {
+        using var host = new HeadlessHost();
+        GameSetup.RegisterScenes(Path.GetDirectoryName(FixtureFile));
+        host.LoadScene(1);
+        var root = SceneObject.FindObjectOfType<BulletsController>()!.Transform;
+        var rows = Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Where(t => t.Name.Contains("Bullet", StringComparison.Ordinal)).ToList();
+        var placed = rows.ConvertAll(r => r.Position);
+
+        // The window's first frame after loading is a long one (capped at 0.1 s).
+        host.StepFrame(0.1f);
+        host.Step(30);
+
+        Assert.Equal(placed, rows.ConvertAll(r => r.Position));
     }
 
     private static HeadlessHost Load()
