@@ -1,8 +1,10 @@
-// Salvo, desktop edition: read the command line and the settings, then play in a window, run
-// without one, or time the renderer.
+// Salvo, desktop edition: read the command line and the settings, then check the levels, play in
+// a window, run without one (or let the bot play), or time the renderer.
 using Salvo.Desktop.Modes;
 using Salvo.Desktop.Options;
 using Salvo.Engine.Content;
+using Salvo.Game;
+using Salvo.Game.Levels;
 
 var (options, error) = CommandLine.Parse(args);
 if (error is not null)
@@ -27,6 +29,15 @@ if (settings.AssetsFolder is { } assets)
     Resources.AssetsRoot = Path.GetFullPath(assets);
 }
 
+if (settings.ValidateLevels)
+{
+    return LevelValidator.Run(GameSetup.DefaultLevelsFolder, Console.Out);
+}
+if (settings.Autoplay && !settings.Headless)
+{
+    Console.Error.WriteLine("Salvo: --autoplay plays without a window; add --headless");
+    return ExitCode.Usage;
+}
 if (settings.Headless)
 {
     return HeadlessMode.Run(settings);

@@ -1,17 +1,22 @@
 using Salvo.Desktop.Options;
-using Salvo.Desktop.Showcase;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Scenes;
+using Salvo.Game.Autoplay;
 
 namespace Salvo.Desktop.Modes;
 
-/// <summary>Runs the start scene without a window for a number of frames, then says so.</summary>
+/// <summary>Runs the start scene (or a level) without a window for a number of frames, or lets the bot play a level.</summary>
 internal static class HeadlessMode
 {
     public const int DefaultFrames = 60;
 
     public static int Run(DesktopSettings settings)
     {
+        if (settings.Autoplay)
+        {
+            var result = AutoplayRun.PlayHeadless(settings.Level ?? 1, Console.Out, seed: settings.Seed);
+            return result.Ending == AutoplayEnding.NotBuilt ? ExitCode.Failure : ExitCode.Ok;
+        }
         try
         {
             return RunFrames(settings, settings.Frames ?? DefaultFrames);
@@ -32,7 +37,12 @@ internal static class HeadlessMode
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
         });
-        var scene = host.LoadScene(ShowcaseScene.Register());
+        var start = SceneChoice.Register(settings);
+        if (start is null)
+        {
+            return ExitCode.Failure;
+        }
+        var scene = host.LoadScene(start.Value);
         host.Step(frames);
         host.Quit();
         Console.WriteLine($"Headless: ran {frames} frames of scene '{scene.Name}' ({Scenes.ActiveScene.RootCount} root objects)");

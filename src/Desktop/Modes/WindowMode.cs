@@ -1,5 +1,4 @@
 using Salvo.Desktop.Options;
-using Salvo.Desktop.Showcase;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Hosting;
 using Salvo.Engine.Raylib.Text;
@@ -17,12 +16,13 @@ internal static class WindowMode
             return ExitCode.Failure;
         }
         Log.Info("Settings:\n" + settings.Describe().TrimEnd());
-        ShowcaseScene.Register();
-        if (!TryOpen(host))
+        // The host starts a fresh runtime, so the build list is registered after it exists.
+        var start = SceneChoice.Register(settings);
+        if (start is null || !TryOpen(host))
         {
             return ExitCode.Failure;
         }
-        return host.Run();
+        return host.Run(start);
     }
 
     /// <summary>A host on the data folder, or null (with a message naming the folder) when the folder cannot be used.</summary>

@@ -18,9 +18,10 @@ internal static class CommandLine
         new("--bench-frames", "N", "time N frames of the showcase against a plain raylib loop drawing the same, print both, exit"),
         new("--server", "URL", "server of the game's online services", Available: false),
         new("--offline", null, "play without the online services", Available: false),
-        new("--level", "N", "start at level N", Available: false),
-        new("--autoplay", null, "let a bot play and print the run's state changes", Available: false),
-        new("--validate-levels", null, "check every level file and report its problems", Available: false),
+        new("--level", "N", "open level N (1 is the first) instead of the start scene"),
+        new("--autoplay", null, "with --headless: a bot plays the level (--level, default 1) and prints each state change and the final bullet total"),
+        new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
+        new("--showcase", null, "open the renderer's showcase scene instead of the game"),
     ];
 
     /// <summary>Every option with its description; options of features still to come are marked.</summary>
@@ -82,6 +83,10 @@ internal static class CommandLine
         "--frames" => Positive(value, out var frames) ? (o with { Frames = frames }, null) : (o, $"--frames wants a positive whole number, not '{value}'"),
         "--headless" => (o with { Headless = true }, null),
         "--bench-frames" => Positive(value, out var bench) ? (o with { BenchFrames = bench }, null) : (o, $"--bench-frames wants a positive whole number, not '{value}'"),
+        "--level" => Positive(value, out var level) ? (o with { Level = level }, null) : (o, $"--level wants a positive whole number, not '{value}'"),
+        "--autoplay" => (o with { Autoplay = true }, null),
+        "--validate-levels" => (o with { ValidateLevels = true }, null),
+        "--showcase" => (o with { Showcase = true }, null),
         _ => (o, $"unknown option '{name}'"),
     };
 

@@ -18,4 +18,14 @@ internal sealed record CommandLineOptions
     public bool Headless { get; init; }
 
     public int? BenchFrames { get; init; }
+
+    /// <summary>Build index of the level to open (1 is the first level).</summary>
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool ValidateLevels { get; init; }
+
+    /// <summary>Open the renderer's showcase scene instead of the game.</summary>
+    public bool Showcase { get; init; }
 }

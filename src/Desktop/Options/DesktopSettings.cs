@@ -49,6 +49,15 @@ internal sealed class DesktopSettings
 
     public int? BenchFrames { get; private set; }
 
+    /// <summary>Build index of the level to open; null opens the start scene.</summary>
+    public int? Level { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public bool ValidateLevels { get; private set; }
+
+    public bool Showcase { get; private set; }
+
     /// <summary>Reads the settings of this process: its settings file, its environment and <paramref name="commandLine"/>.</summary>
     public static (DesktopSettings? Settings, string? Error) ForProcess(CommandLineOptions commandLine)
     {
@@ -78,6 +87,10 @@ internal sealed class DesktopSettings
             Screenshot = commandLine.Screenshot,
             Frames = commandLine.Frames,
             BenchFrames = commandLine.BenchFrames,
+            Level = commandLine.Level,
+            Autoplay = commandLine.Autoplay,
+            ValidateLevels = commandLine.ValidateLevels,
+            Showcase = commandLine.Showcase,
         };
         var error = settings.Interpret(environment);
         return error is null ? (settings, null) : (null, error);

@@ -95,11 +95,14 @@ public sealed class RaylibHost : IDisposable
         Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, data folder {_options.DataFolder}");
     }
 
-    /// <summary>Loads the start scene and runs frames until the window closes or the frame limit is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Loads the start scene (<paramref name="startScene"/>, else the options' one) and runs frames
+    /// until the window closes or the frame limit is reached; returns the exit code.
+    /// </summary>
+    public int Run(int? startScene = null)
     {
         Open();
-        LoadStartScene();
+        Runtime.Current.Scenes.LoadNow(startScene ?? _options.StartScene);
         while (StepFrame())
         {
         }

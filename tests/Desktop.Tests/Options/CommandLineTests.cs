@@ -26,8 +26,9 @@ public sealed class CommandLineTests
     [InlineData("--bench-frames", "--bench-frames needs a value")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--offline", "--offline is not available yet")]
-    [InlineData("--level 2", "--level is not available yet")]
-    [InlineData("--validate-levels", "--validate-levels is not available yet")]
+    [InlineData("--server http://127.0.0.1:1", "--server is not available yet")]
+    [InlineData("--level 0", "--level wants a positive whole number")]
+    [InlineData("--level two", "--level wants a positive whole number")]
     public void Bad_command_lines_say_what_is_wrong(string args, string message)
     {
         var (_, error) = CommandLine.Parse(args.Split(' '));

@@ -14,7 +14,7 @@ public sealed class ProgramTests : IDisposable
         var (code, output) = AppProcess.Run(["--help"], s_timeout);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--size", "--seed", "--screenshot", "--frames", "--headless", "--bench-frames", "--server", "--offline", "--level", "--autoplay", "--validate-levels" })
+        foreach (var option in new[] { "--data-dir", "--size", "--seed", "--screenshot", "--frames", "--headless", "--bench-frames", "--server", "--offline", "--level", "--autoplay", "--validate-levels", "--showcase" })
         {
             Assert.Contains(option, output);
         }
@@ -24,7 +24,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--no-such-option", "unknown option '--no-such-option'")]
     [InlineData("--size 12", "--size wants WxH")]
     [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--autoplay", "--autoplay is not available yet")]
+    [InlineData("--autoplay", "--autoplay plays without a window; add --headless")]
     [InlineData("--server http://127.0.0.1:1", "--server is not available yet")]
     public void A_bad_command_line_exits_two_with_a_message(string args, string message)
     {
@@ -37,7 +37,7 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void Headless_runs_the_frames_without_a_display_and_says_so()
     {
-        var (code, output) = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", _temp.File("data")], s_timeout);
+        var (code, output) = AppProcess.Run(["--headless", "--showcase", "--frames", "5", "--data-dir", _temp.File("data")], s_timeout);
 
         Assert.Equal(0, code);
         Assert.Contains("Headless: ran 5 frames of scene 'Showcase'", output);
@@ -48,7 +48,7 @@ public sealed class ProgramTests : IDisposable
     {
         Directory.CreateDirectory(_temp.File("assets"));
 
-        var (code, output) = AppProcess.Run(["--data-dir", _temp.File("data")], s_timeout, environment: Assets(_temp.File("assets")));
+        var (code, output) = AppProcess.Run(["--showcase", "--data-dir", _temp.File("data")], s_timeout, environment: Assets(_temp.File("assets")));
 
         Assert.Equal(1, code);
         Assert.Contains("fonts/NotoSansSC-Subset.otf", output);
@@ -62,7 +62,7 @@ public sealed class ProgramTests : IDisposable
         var fonts = Directory.CreateDirectory(_temp.File("assets/fonts")).FullName;
         File.WriteAllBytes(Path.Combine(fonts, "NotoSansSC-Subset.otf"), [0x4F, 0x54, 0x54, 0x4F, 0, 9, 1, 2]);
 
-        var (code, output) = AppProcess.Run(["--data-dir", _temp.File("data")], s_timeout, environment: Assets(_temp.File("assets")));
+        var (code, output) = AppProcess.Run(["--showcase", "--data-dir", _temp.File("data")], s_timeout, environment: Assets(_temp.File("assets")));
 
         Assert.Equal(1, code);
         Assert.Contains("NotoSansSC-Subset.otf' is not a usable OpenType font", output);

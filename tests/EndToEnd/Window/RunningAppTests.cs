@@ -17,10 +17,10 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
         using var app = StartWindow();
         var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
         Assert.Equal((ShowcaseLayout.Width, ShowcaseLayout.Height), (window.Width, window.Height));
-        Thread.Sleep(500);
         var layout = new ShowcaseLayout();
         var button = layout.ButtonRect;
-        var before = X11.Capture(display.Name, window, _temp.File("before.png"));
+        // A loaded machine may take a while to draw the first frames; wait for the label, not a fixed time.
+        var before = CaptureWhen(window, "before.png", p => LabelGlyphs(p, button).Glyphs.Count == 4);
 
         X11.Click(display.Name, window, (button.Left + button.Right) / 2, (button.Top + button.Bottom) / 2);
 
@@ -99,9 +99,24 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
 
     private AppProcess StartWindow()
     {
-        var app = AppProcess.Start(["--data-dir", DataFolder], display.Name);
+        var app = AppProcess.Start(["--showcase", "--data-dir", DataFolder], display.Name);
         app.WaitForLine("Window: 540x960", s_startUp);
         return app;
+    }
+
+    /// <summary>Captures the window until <paramref name="ready"/> holds (at most a few seconds); returns the last capture.</summary>
+    private Picture CaptureWhen(XWindow window, string file, Func<Picture, bool> ready)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+        while (true)
+        {
+            var picture = X11.Capture(display.Name, window, _temp.File(file));
+            if (ready(picture) || DateTime.UtcNow > deadline)
+            {
+                return picture;
+            }
+            Thread.Sleep(200);
+        }
     }
 
     /// <summary>Dark glyphs on the white button, inside its edges.</summary>

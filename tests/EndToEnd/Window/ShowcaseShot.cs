@@ -21,7 +21,7 @@ public static class ShowcaseShot
             }
             var file = Path.Combine(Folder, "showcase.png");
             var (code, output) = AppProcess.Run(
-                ["--screenshot", file, "--frames", "12", "--data-dir", Path.Combine(Folder, "data")],
+                ["--showcase", "--screenshot", file, "--frames", "12", "--data-dir", Path.Combine(Folder, "data")],
                 TimeSpan.FromSeconds(60),
                 display.Name);
             Assert.True(code == 0, $"--screenshot exited {code}:\n{output}");

@@ -1,0 +1,42 @@
+using Salvo.Desktop.Options;
+using Salvo.Desktop.Showcase;
+using Salvo.Game;
+using Salvo.Game.Levels;
+
+namespace Salvo.Desktop.Modes;
+
+/// <summary>The build list a run plays: the game (start scene, then the levels), or the renderer's showcase.</summary>
+internal static class SceneChoice
+{
+    /// <summary>
+    /// Registers the scenes and returns the build index to open first: the start scene, the level
+    /// asked for, or the showcase. Null when that is impossible; the reason is on standard error.
+    /// </summary>
+    public static int? Register(DesktopSettings settings)
+    {
+        if (settings.Showcase)
+        {
+            return ShowcaseScene.Register();
+        }
+        IReadOnlyList<string> levels;
+        try
+        {
+            levels = GameSetup.RegisterScenes();
+        }
+        catch (InvalidLevelException e)
+        {
+            Console.Error.WriteLine($"Salvo cannot start: the level list is not usable:{Environment.NewLine}{e.Message}");
+            return null;
+        }
+        if (settings.Level is not { } level)
+        {
+            return 0;
+        }
+        if (level > levels.Count)
+        {
+            Console.Error.WriteLine($"Salvo cannot start: there is no level {level} (levels 1 to {levels.Count})");
+            return null;
+        }
+        return level;
+    }
+}
