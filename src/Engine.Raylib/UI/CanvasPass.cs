@@ -13,7 +13,8 @@ namespace Salvo.Engine.Raylib.UI;
 /// <summary>
 /// Draws the UI canvases over the world, lowest sorting order first, each graphic in the order
 /// <see cref="CanvasDrawList"/> gives: images (plain colour, sprite, filled), raw images, texts
-/// through the game font, the caret of a focused input field. Graphics under a mask are clipped to
+/// through the game font, the caret of a focused input field. Sliced images with a sprite border
+/// are drawn as nine patches. Graphics under a mask are clipped to
 /// it with raylib's scissor box; canvas groups fade what is below them. What it draws goes to an
 /// <see cref="ICanvasOutput"/>: raylib's batch in the window. The engine's screen is
 /// y up from the bottom-left, raylib's y down from the top-left: every point is flipped here.
@@ -117,6 +118,11 @@ public sealed partial class CanvasPass : IScreenPass
             return;
         }
         var quad = QuadOf(image.RectTransform);
+        if (image.Type == ImageType.Sliced && image.Sprite is { Texture: { } texture } sprite && sprite.Border != Vector4.Zero)
+        {
+            DrawSliced(image, sprite, texture, quad, ShadeFor(image, image.Color, alpha));
+            return;
+        }
         var (min, max) = FilledPart(image);
         if (image.PreserveAspect && image.Sprite?.Texture is { Height: > 0 } shape)
         {

@@ -3,6 +3,7 @@ using Salvo.Engine.Hosting;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Raylib.UI;
 using Salvo.Engine.Rendering;
+using Salvo.Engine.Textures;
 using Salvo.Engine.Timing;
 using Salvo.Engine.UI;
 
@@ -104,6 +105,49 @@ public sealed class CanvasPassDrawTests
             }
         }
         Assert.InRange(shown, 8, 16);
+    }
+
+    // A 40 × 40 texture with 10-pixel borders: at 100 pixels per unit a border is 10 units (pixels
+    // here), at 200 five; a rectangle too narrow for both side borders shares its width between them.
+    [Theory]
+    [InlineData(200f, 100f, 100f, 9, 10f, 10f)]
+    [InlineData(200f, 100f, 200f, 9, 5f, 5f)]
+    [InlineData(12f, 100f, 100f, 6, 6f, 10f)]
+    public void A_sliced_image_keeps_its_borders_and_stretches_its_middle(float width, float height, float pixelsPerUnit, int patches, float columnWidth, float rowHeight)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas();
+        var image = Rect(canvas, "Panel", Vector2.Zero, new Vector2(width, height)).SceneObject.AddComponent<Image>();
+        image.Type = ImageType.Sliced;
+        image.Sprite = new Sprite("Frame", new Texture2D(40, 40), pixelsPerUnit) { Border = new Vector4(10f, 10f, 10f, 10f) };
+        host.Step();
+
+        var quads = Draw().Quads;
+
+        Assert.Equal(patches, quads.Count);
+        // The first patch is the bottom-left corner: texture columns 0..10, rows 30..40 from the top.
+        var corner = quads[0];
+        Assert.Equal((270f - (width / 2f), 480f + (height / 2f) - rowHeight), (corner.Bounds.X, corner.Bounds.Y));
+        Assert.Equal((columnWidth, rowHeight), (corner.Bounds.Width, corner.Bounds.Height));
+        Assert.Equal((new Vector2(0f, 0.75f), new Vector2(0.25f, 1f)), (corner.UvMin, corner.UvMax));
+        Assert.Equal(width, quads.Max(q => q.Bounds.X + q.Bounds.Width) - quads.Min(q => q.Bounds.X), 0.01f);
+        Assert.Equal(height, quads.Max(q => q.Bounds.Y + q.Bounds.Height) - quads.Min(q => q.Bounds.Y), 0.01f);
+    }
+
+    [Fact]
+    public void A_sliced_image_whose_sprite_has_no_border_is_stretched_whole()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas();
+        var image = Rect(canvas, "Panel", Vector2.Zero, new Vector2(200f, 100f)).SceneObject.AddComponent<Image>();
+        image.Type = ImageType.Sliced;
+        image.Sprite = new Sprite("Plain", new Texture2D(40, 40));
+        host.Step();
+
+        var quad = Assert.Single(Draw().Quads);
+
+        Assert.Equal((170f, 430f, 200f, 100f), (quad.Bounds.X, quad.Bounds.Y, quad.Bounds.Width, quad.Bounds.Height));
+        Assert.Equal((Vector2.Zero, Vector2.One), (quad.UvMin, quad.UvMax));
     }
 
     private static RecordingCanvasOutput Draw()
