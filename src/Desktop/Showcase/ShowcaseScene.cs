@@ -98,7 +98,7 @@ internal static class ShowcaseScene
     {
         var panel = AddShape("Panel", PrimitiveShape.Quad, PanelColor, PanelPosition, PanelScale);
         panel.Transform.Rotation = FacingCamera(PanelPosition);
-        var text = AddText(panel.Transform, "Level Text", LevelText, 0.9f, Color.White);
+        var text = AddText(panel.Transform, "Level Text", LevelText, 0.62f, Color.White);
         text.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
     }
 
@@ -108,7 +108,7 @@ internal static class ShowcaseScene
         title.Transform.Position = new Vector3(0f, 6.2f, 5f);
         var text = title.AddComponent<WorldText>();
         text.Text = TitleText;
-        text.FontSize = 1.5f;
+        text.FontSize = 1.05f;
         text.Color = new Color(0.08f, 0.12f, 0.32f);
         text.FaceCamera = true;
         return text;

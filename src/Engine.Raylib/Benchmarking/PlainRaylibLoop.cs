@@ -127,14 +127,15 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
     {
         foreach (var text in _font.ScreenRecording)
         {
-            var bake = _font.Bake(RaylibFont.BakeSizeFor(text.Size));
+            var raylibSize = text.Size * _font.HeightPerEm;
+            var bake = _font.Bake(RaylibFont.BakeSizeFor(raylibSize));
             var size = _font.Measure(text.Text, text.Size);
             var (across, down) = GlyphWriter.Factors(text.Alignment);
             var at = text.Anchor - new Vector2(size.X * across, size.Y * down);
             var codePoints = text.CodePoints;
             fixed (int* cps = codePoints)
             {
-                DrawTextCodepoints(bake.Font, cps, codePoints.Length, at, text.Size, 0f, ColorConvert.ToRaylib(text.Color));
+                DrawTextCodepoints(bake.Font, cps, codePoints.Length, at, raylibSize, 0f, ColorConvert.ToRaylib(text.Color));
             }
         }
     }

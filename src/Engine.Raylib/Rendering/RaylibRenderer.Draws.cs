@@ -134,7 +134,7 @@ public sealed partial class RaylibRenderer
         var atlas = Font.Bake(WorldTextBakeSize).Atlas;
         var t = text.Transform;
         var scale = t.LossyScale;
-        var perPixel = text.FontSize / run.PixelSize;
+        var perPixel = text.FontSize * Font.HeightPerEm / run.PixelSize;
         var right = (text.FaceCamera ? _viewRight : t.Right) * (perPixel * scale.X);
         var down = (text.FaceCamera ? -_viewUp : -t.Up) * (perPixel * scale.Y);
         BeginBatch();

@@ -30,7 +30,8 @@ public static class CmapReader
         return CodePointRanges.FromUnsorted(ranges);
     }
 
-    private static int FindTable(ReadOnlySpan<byte> font, string tag)
+    /// <summary>Offset of the table <paramref name="tag"/> in the font file; throws when there is none.</summary>
+    internal static int FindTable(ReadOnlySpan<byte> font, string tag)
     {
         var tableCount = U16(font, 4);
         for (var i = 0; i < tableCount; i++)

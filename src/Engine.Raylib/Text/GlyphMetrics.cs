@@ -12,18 +12,21 @@ namespace Salvo.Engine.Raylib.Text;
 /// </summary>
 internal sealed unsafe class GlyphMetrics
 {
-    /// <summary>Pixel size the advances are read at; large, so rounding to whole pixels hardly matters.</summary>
+    /// <summary>raylib size the advances are read at; large, so rounding to whole pixels hardly matters.</summary>
     public const int ReferenceSize = 96;
 
     private readonly byte[] _fileBytes;
     private readonly Func<int, bool> _covers;
+    private readonly float _referenceEm;
     private readonly Dictionary<int, float> _ems = [];
     private readonly List<int> _missing = [];
 
-    public GlyphMetrics(byte[] fileBytes, Func<int, bool> covers)
+    /// <summary>Metrics of the font in <paramref name="fileBytes"/>; <paramref name="heightPerEm"/> is its ascent to descent in ems (raylib reads at that height, not at the em).</summary>
+    public GlyphMetrics(byte[] fileBytes, Func<int, bool> covers, float heightPerEm)
     {
         _fileBytes = fileBytes;
         _covers = covers;
+        _referenceEm = ReferenceSize / heightPerEm;
         // raylib gives these two spaces no advance; the layout gives them an em and a space.
         _ems[0x3000] = 1f;
     }
@@ -119,7 +122,7 @@ internal sealed unsafe class GlyphMetrics
         {
             var glyph = glyphs[i];
             var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
-            _ems[glyph.Value] = advance / (float)ReferenceSize;
+            _ems[glyph.Value] = advance / _referenceEm;
         }
     }
 }

@@ -10,15 +10,13 @@ namespace Salvo.Engine.Raylib.Text;
 /// </summary>
 internal sealed class GlyphRun
 {
-    /// <summary>Distance between baselines, in ems.</summary>
-    public const float LineSpacing = 1.2f;
-
-    private GlyphRun(GlyphQuad[] quads, float[] lineWidths, int generation, float pixelSize)
+    private GlyphRun(GlyphQuad[] quads, float[] lineWidths, int generation, float pixelSize, float lineStep)
     {
         Quads = quads;
         LineWidths = lineWidths;
         Generation = generation;
         PixelSize = pixelSize;
+        LineStep = lineStep;
     }
 
     public GlyphQuad[] Quads { get; }
@@ -27,7 +25,11 @@ internal sealed class GlyphRun
 
     public int Generation { get; }
 
+    /// <summary>The bake's raylib size: ascent to descent, in bake pixels.</summary>
     public float PixelSize { get; }
+
+    /// <summary>Distance between baselines, in bake pixels.</summary>
+    public float LineStep { get; }
 
     public int LineCount => LineWidths.Length;
 
@@ -45,14 +47,15 @@ internal sealed class GlyphRun
         }
     }
 
-    /// <summary>First line one em, each further line <see cref="LineSpacing"/> ems more.</summary>
-    public float Height => PixelSize * (1f + ((LineCount - 1) * LineSpacing));
+    /// <summary>First line ascent to descent, each further line a line step more.</summary>
+    public float Height => PixelSize + ((LineCount - 1) * LineStep);
 
     public static GlyphRun Build(string text, FontBake bake, RaylibFont font)
     {
         var quads = new List<GlyphQuad>(text.Length);
         var lineWidths = new List<float>(1);
-        var em = (float)bake.PixelSize;
+        var em = bake.PixelSize / font.HeightPerEm;
+        var lineStep = em * font.LineHeightEm;
         var pad = bake.Font.GlyphPadding;
         var x = 0f;
         var line = 0;
@@ -70,14 +73,14 @@ internal sealed class GlyphRun
             {
                 continue;
             }
-            x += AdvanceOf(codePoint, bake, font, em, pad, line, x, quads);
+            x += AdvanceOf(codePoint, bake, font, em, pad, line, lineStep, x, quads);
         }
         lineWidths.Add(x);
-        return new GlyphRun([.. quads], [.. lineWidths], bake.Generation, em);
+        return new GlyphRun([.. quads], [.. lineWidths], bake.Generation, bake.PixelSize, lineStep);
     }
 
     /// <summary>Adds the glyph's quad (if it has ink) and returns how far the pen moves.</summary>
-    private static float AdvanceOf(int codePoint, FontBake bake, RaylibFont font, float em, int pad, int line, float x, List<GlyphQuad> quads)
+    private static float AdvanceOf(int codePoint, FontBake bake, RaylibFont font, float em, int pad, int line, float lineStep, float x, List<GlyphQuad> quads)
     {
         // raylib gives these two spaces no advance; the no-break space is a space, the ideographic one an em.
         if (codePoint == 0x3000)
@@ -97,7 +100,7 @@ internal sealed class GlyphRun
         var rect = bake.Rect(index);
         if (rect.Width > 0 && rect.Height > 0)
         {
-            var top = (line * LineSpacing * em) + glyph.OffsetY - pad;
+            var top = (line * lineStep) + glyph.OffsetY - pad;
             quads.Add(new GlyphQuad(
                 new Vector2(x + glyph.OffsetX - pad, top),
                 new Vector2(rect.Width + (2 * pad), rect.Height + (2 * pad)),

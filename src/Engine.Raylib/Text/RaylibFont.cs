@@ -9,13 +9,14 @@ namespace Salvo.Engine.Raylib.Text;
 /// <summary>
 /// The game font with glyphs baked on demand. It keeps the set of code points baked so far; a text
 /// that needs others grows the set, and every atlas is rebaked with the union the next time it is
-/// used. Atlases exist at a few pixel sizes (the nearest one at or above the wanted size is scaled
-/// down) so text is sharp at UI sizes. Code points the font does not have are left out (and
+/// used. Sizes given to it are ems in pixels (a hanzi is one em wide); atlases exist at a few raylib
+/// sizes (ascent to descent, <see cref="HeightPerEm"/> ems), and the nearest one at or above the
+/// wanted size is scaled down, so text is sharp at UI sizes. Code points the font does not have are left out (and
 /// reported once), so no text ever shows a missing-glyph box. Needs an open window.
 /// </summary>
 public sealed class RaylibFont : IDisposable
 {
-    /// <summary>Pixel sizes of the atlases.</summary>
+    /// <summary>Sizes of the atlases in raylib's terms: pixels from ascent to descent.</summary>
     public static readonly int[] BakeSizes = [16, 24, 32, 48, 64, 96];
 
     /// <summary>Resource path of the game font (without extension).</summary>
@@ -40,10 +41,19 @@ public sealed class RaylibFont : IDisposable
             _baked.Add(c);
         }
         _bakedArray = [.. _baked];
-        Metrics = new GlyphMetrics(fileBytes, Covers);
+        Face = FontFaceMetrics.Read(fileBytes);
+        Metrics = new GlyphMetrics(fileBytes, Covers, Face.HeightPerEm);
     }
 
     public string FilePath { get; }
+
+    /// <summary>Ascent to descent in ems: the raylib size of a one-pixel em.</summary>
+    public float HeightPerEm => Face.HeightPerEm;
+
+    /// <summary>Distance between baselines in ems.</summary>
+    public float LineHeightEm => Face.LineHeightEm;
+
+    internal FontFaceMetrics Face { get; }
 
     /// <summary>Glyph advances for measuring, read without a window.</summary>
     internal GlyphMetrics Metrics { get; }
@@ -111,15 +121,19 @@ public sealed class RaylibFont : IDisposable
         return grew;
     }
 
-    /// <summary>Size in pixels of <paramref name="text"/> drawn at <paramref name="size"/> pixels per em.</summary>
+    /// <summary>
+    /// Size in pixels of <paramref name="text"/> drawn at <paramref name="size"/> pixels per em: the
+    /// advances across, ascent to descent down (plus a line height per further line).
+    /// </summary>
     public Vector2 Measure(string text, float size)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f)
         {
             return Vector2.Zero;
         }
-        var run = Run(text, BakeSizeFor(size));
-        var scale = size / run.PixelSize;
+        var raylibSize = size * HeightPerEm;
+        var run = Run(text, BakeSizeFor(raylibSize));
+        var scale = raylibSize / run.PixelSize;
         return new Vector2(run.Width * scale, run.Height * scale);
     }
 
@@ -133,9 +147,10 @@ public sealed class RaylibFont : IDisposable
         {
             return;
         }
-        var bakeSize = BakeSizeFor(size);
+        var raylibSize = size * HeightPerEm;
+        var bakeSize = BakeSizeFor(raylibSize);
         var run = Run(text, bakeSize);
-        var scale = size / run.PixelSize;
+        var scale = raylibSize / run.PixelSize;
         GlyphWriter.Write(run, Bake(bakeSize).Atlas, new Vector3(anchor, 0f), new Vector3(scale, 0f, 0f), new Vector3(0f, scale, 0f), alignment, ColorConvert.ToRaylib(color));
         if (RecordScreenTexts)
         {
@@ -143,7 +158,7 @@ public sealed class RaylibFont : IDisposable
         }
     }
 
-    /// <summary>The smallest bake size at or above <paramref name="pixels"/>, or the largest.</summary>
+    /// <summary>The smallest bake size at or above the raylib size <paramref name="pixels"/>, or the largest.</summary>
     public static int BakeSizeFor(float pixels)
     {
         foreach (var size in BakeSizes)

@@ -45,13 +45,13 @@ public sealed partial class CanvasPass
         var block = Layout(text, Math.Max(count, 1), out var box);
         var visible = VisibleLines(count, block.LineStep / text.LineSpacing, text.LineSpacing, box.Height, text.VerticalOverflow == VerticalWrapMode.Truncate);
         var color = text.Color with { A = alpha };
-        // The glyphs of a line fill an em; the line is taller, so the em sits in its middle.
-        var inset = (block.LineStep / text.LineSpacing - block.Pixels) * 0.5f;
+        // The font draws a line ascent to descent tall; any gap up to the line height is shared above and below.
+        var inset = ((block.LineStep / text.LineSpacing) - (block.Pixels * _output!.TextHeightPerEm)) * 0.5f;
         for (var i = 0; i < visible && alpha > 0f; i++)
         {
             var line = _lines[i];
             var lineText = _lineTexts.Get(content, line.Start, line.Length);
-            _renderer!.Font.Draw(lineText, new Vector2(block.AnchorX, block.Top + inset + (i * block.LineStep)), block.Pixels, color, block.LineAlignment);
+            _output!.Text(lineText, new Vector2(block.AnchorX, block.Top + inset + (i * block.LineStep)), block.Pixels, color, block.LineAlignment);
         }
         if (FocusedFieldOf(text) is { } field && CaretShown())
         {
@@ -106,8 +106,9 @@ public sealed partial class CanvasPass
         var measurer = TextMeasure.Current;
         var x = block.AnchorX - (width * scale * block.Across) + (measurer.MeasureWidth(text.Content.AsSpan(start, before), text.FontSize) * scale);
         var thickness = MathF.Max(1f, MathF.Round(block.Pixels * 0.07f));
-        var top = block.Top + inset + (lineIndex * block.LineStep) - (block.Pixels * 0.05f);
-        var quad = ScreenQuad.FromBox(MathF.Round(x), top, thickness, block.Pixels * 1.1f);
+        var lineHeight = block.Pixels * _output!.TextHeightPerEm;
+        var top = block.Top + inset + (lineIndex * block.LineStep) + (lineHeight * 0.1f);
+        var quad = ScreenQuad.FromBox(MathF.Round(x), top, thickness, lineHeight * 0.8f);
         WriteQuad(quad, null, Vector2.Zero, Vector2.One, text.Color with { A = alpha });
     }
 }

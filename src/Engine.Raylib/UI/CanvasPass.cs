@@ -3,7 +3,6 @@ using Raylib_cs;
 using Salvo.Engine.Core;
 using Salvo.Engine.Raylib.Rendering;
 using Salvo.Engine.UI;
-using static Raylib_cs.Raylib;
 using EngineColor = Salvo.Engine.Rendering.Color;
 using EngineTexture = Salvo.Engine.Textures.Texture2D;
 using Image = Salvo.Engine.UI.Image;
@@ -14,8 +13,10 @@ namespace Salvo.Engine.Raylib.UI;
 /// <summary>
 /// Draws the UI canvases over the world, lowest sorting order first, each graphic in the order
 /// <see cref="CanvasDrawList"/> gives: images (plain colour, sprite, filled), raw images, texts
-/// through the game font, the caret of a focused input field. Graphics under a mask are clipped to
-/// it with raylib's scissor box; canvas groups fade what is below them. The engine's screen is
+/// through the game font, the caret of a focused input field. Sliced images with a sprite border
+/// are drawn as nine patches. Graphics under a mask are clipped to
+/// it with raylib's scissor box; canvas groups fade what is below them. What it draws goes to an
+/// <see cref="ICanvasOutput"/>: raylib's batch in the window. The engine's screen is
 /// y up from the bottom-left, raylib's y down from the top-left: every point is flipped here.
 /// The lists are reused, so a frame of an unchanged UI allocates nothing.
 /// </summary>
@@ -28,21 +29,30 @@ public sealed partial class CanvasPass : IScreenPass
     public const float DisabledAlpha = 0.5f;
 
     private readonly List<GraphicDrawItem> _items = [];
-    private RaylibRenderer? _renderer;
+    private readonly RaylibCanvasOutput _window = new();
+    private ICanvasOutput? _output;
     private Rectangle _scissor;
     private bool _clipping;
 
     /// <inheritdoc/>
     public void Draw(RaylibRenderer renderer)
     {
-        _renderer = renderer;
+        _window.Renderer = renderer;
+        Draw(_window);
+        _window.Renderer = null;
+    }
+
+    /// <summary>Draws the canvases into <paramref name="output"/>.</summary>
+    internal void Draw(ICanvasOutput output)
+    {
+        _output = output;
         CanvasDrawList.Collect(_items);
         for (var i = 0; i < _items.Count; i++)
         {
             DrawItem(_items[i]);
         }
         StopClipping();
-        _renderer = null;
+        _output = null;
     }
 
     /// <summary>An engine screen rectangle (y up) as a raylib box (y down), widened to whole pixels.</summary>
@@ -108,6 +118,11 @@ public sealed partial class CanvasPass : IScreenPass
             return;
         }
         var quad = QuadOf(image.RectTransform);
+        if (image.Type == ImageType.Sliced && image.Sprite is { Texture: { } texture } sprite && sprite.Border != Vector4.Zero)
+        {
+            DrawSliced(image, sprite, texture, quad, ShadeFor(image, image.Color, alpha));
+            return;
+        }
         var (min, max) = FilledPart(image);
         if (image.PreserveAspect && image.Sprite?.Texture is { Height: > 0 } shape)
         {
@@ -130,17 +145,8 @@ public sealed partial class CanvasPass : IScreenPass
         WriteQuad(QuadOf(raw.RectTransform), raw.Texture, uvMin, uvMax, ShadeFor(raw, raw.Color, alpha));
     }
 
-    private void WriteQuad(ScreenQuad quad, EngineTexture? texture, Vector2 uvMin, Vector2 uvMax, EngineColor color)
-    {
-        var gpu = texture is null ? DefaultTexture() : _renderer!.Textures.Get(texture);
-        var tint = ColorConvert.ToRaylib(color);
-        quad.Write(gpu.Id, uvMin, uvMax, tint);
-        if (_renderer!.Recording is { } recording)
-        {
-            var source = new Rectangle(uvMin.X * gpu.Width, uvMin.Y * gpu.Height, (uvMax.X - uvMin.X) * gpu.Width, (uvMax.Y - uvMin.Y) * gpu.Height);
-            recording.ScreenQuads.Add(new RecordedScreenQuad(gpu, source, quad.Bounds, tint, _clipping ? _scissor : default));
-        }
-    }
+    private void WriteQuad(in ScreenQuad quad, EngineTexture? texture, Vector2 uvMin, Vector2 uvMax, EngineColor color) =>
+        _output!.Quad(quad, texture, uvMin, uvMax, color);
 
     /// <summary>The colour at <paramref name="alpha"/>, darker while the control it shows is held, faded while it is disabled.</summary>
     private static EngineColor ShadeFor(Graphic graphic, EngineColor color, float alpha)
@@ -159,8 +165,6 @@ public sealed partial class CanvasPass : IScreenPass
         }
         return shaded;
     }
-
-    private static Texture2D DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>The rectangle's corners on raylib's screen.</summary>
     private static ScreenQuad QuadOf(RectTransform rect)
@@ -190,7 +194,7 @@ public sealed partial class CanvasPass : IScreenPass
         }
         _clipping = true;
         _scissor = box;
-        BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        _output!.BeginClip(box);
     }
 
     private void StopClipping()
@@ -198,7 +202,7 @@ public sealed partial class CanvasPass : IScreenPass
         if (_clipping)
         {
             _clipping = false;
-            EndScissorMode();
+            _output!.EndClip();
         }
     }
 }

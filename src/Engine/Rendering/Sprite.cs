@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Engine.Textures;
 
 namespace Salvo.Engine.Rendering;
@@ -17,6 +18,12 @@ public sealed class Sprite
     public Texture2D? Texture { get; }
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>
+    /// Widths of the edges that a sliced image keeps unstretched, in texture pixels: left, bottom,
+    /// right, top. Zero (the default) slices nothing.
+    /// </summary>
+    public Vector4 Border { get; init; }
 
     /// <summary>Width in world units (1 when there is no texture).</summary>
     public float WorldWidth => Texture is null ? 1f : Texture.Width / PixelsPerUnit;

@@ -4,7 +4,9 @@ namespace Salvo.Engine.UI;
 /// Fixed metrics for runs without a font: every CJK character (and full-width form) is
 /// <see cref="WideEm"/> of the font size wide, every other character <see cref="NarrowEm"/>
 /// (the second half of a surrogate pair adds nothing), and a line is <see cref="LineHeightEm"/>
-/// of the font size tall. Line breaks and carriage returns have no width.
+/// of the font size tall. The figures follow the game font: a hanzi is one em, its Latin letters
+/// average about 0.55 em, and its baselines are 1.448 em apart. Line breaks and carriage returns
+/// have no width.
 /// </summary>
 public sealed class HeadlessTextMeasurer : ITextMeasurer
 {
@@ -12,7 +14,7 @@ public sealed class HeadlessTextMeasurer : ITextMeasurer
 
     public const float NarrowEm = 0.55f;
 
-    public const float LineHeightEm = 1.2f;
+    public const float LineHeightEm = 1.45f;
 
     public static HeadlessTextMeasurer Instance { get; } = new();
 

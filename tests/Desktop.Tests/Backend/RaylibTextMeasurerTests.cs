@@ -11,13 +11,13 @@ public sealed class RaylibTextMeasurerTests
 {
     private static string FontPath => Resources.ResolveFile(RaylibFont.ResourcePath, ".otf")!;
 
-    // raylib's size spans the font's ascent to descent, about 1.45 of this font's em, so a hanzi
-    // (one em) is about 0.69 of it; the ideographic space is given a whole size, as drawn.
+    // A size is an em: a hanzi is one size wide (up to the rounding of the advances raylib reads),
+    // whatever raylib's own size (ascent to descent) is; the ideographic space is given a whole em.
     [Theory]
-    [InlineData("关", 0.62f, 0.75f)]
+    [InlineData("关", 0.98f, 1.01f)]
     [InlineData("\u3000", 1f, 1f)]
-    [InlineData("i", 0.1f, 0.3f)]
-    [InlineData("W", 0.5f, 0.7f)]
+    [InlineData("i", 0.15f, 0.4f)]
+    [InlineData("W", 0.75f, 1f)]
     [InlineData("\n\r", 0f, 0f)]
     public void Widths_come_from_the_font_as_drawn_at_the_size(string text, float minEms, float maxEms)
     {
@@ -67,7 +67,8 @@ public sealed class RaylibTextMeasurerTests
         {
             Assert.Equal(measurer.MeasureWidth(text.Content, 20f), text.PreferredWidth, 0.01f);
             Assert.True(text.PreferredWidth < headless, $"thin letters should measure narrower than the fixed approximation: {text.PreferredWidth} vs {headless}");
-            Assert.Equal(20f * 1.2f, text.PreferredHeight, 0.01f);
+            Assert.Equal(20f * font.LineHeightEm, text.PreferredHeight, 0.01f);
+            Assert.Equal(1.448f, font.LineHeightEm, 0.001f);
         }
         finally
         {

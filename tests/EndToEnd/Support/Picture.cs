@@ -77,6 +77,20 @@ public sealed class Picture
         return (count == 0 ? float.NaN : (float)(sum / count), count);
     }
 
+    /// <summary>Number of pixels of <paramref name="region"/> that satisfy <paramref name="match"/>.</summary>
+    public int Count(PixelRect region, Func<Rgb, bool> match)
+    {
+        var count = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+        {
+            for (var x = region.Left; x < region.Right; x++)
+            {
+                count += match(this[x, y]) ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
     /// <summary>Number of distinct colours after quantising each channel to 5 bits.</summary>
     public int DistinctColours()
     {

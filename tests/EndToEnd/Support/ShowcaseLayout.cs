@@ -37,6 +37,9 @@ public sealed class ShowcaseLayout
             }
             _quads["Panel"] = QuadBox(camera, SceneObject.Find("Panel")!.Transform);
             ButtonRect = ToPicture(SceneObject.Find("Button")!.GetComponent<RectTransform>()!.ScreenRect);
+            var list = SceneObject.Find("Level List")!;
+            ListViewport = ToPicture(list.GetComponent<RectTransform>()!.ScreenRect);
+            ListPixelsPerUnit = list.Transform.LossyScale.Y;
             var badge = SceneObject.Find("Badge")!;
             var sprite = badge.GetComponent<SpriteRenderer>()!.Sprite!;
             BadgeCentre = ToPicture(camera.WorldToScreenPoint(ShowcaseScene.BadgePosition));
@@ -51,6 +54,12 @@ public sealed class ShowcaseLayout
 
     /// <summary>The UI button's rectangle on the picture, from its RectTransform's screen rectangle (y up) turned to picture rows (y down).</summary>
     public PixelRect ButtonRect { get; }
+
+    /// <summary>The level list's viewport on the picture: its text is clipped to it.</summary>
+    public PixelRect ListViewport { get; }
+
+    /// <summary>Screen pixels per canvas unit of the level list (the canvas's scale factor).</summary>
+    public float ListPixelsPerUnit { get; }
 
     /// <summary>Picture position of the badge sprite's centre, and its radius in pixels.</summary>
     public Vector2 BadgeCentre { get; }

@@ -1,5 +1,7 @@
 using Salvo.Desktop.Showcase;
 using Salvo.EndToEnd.Support;
+using Salvo.Engine.Content;
+using Salvo.Engine.Raylib.Text;
 
 namespace Salvo.EndToEnd.Window;
 
@@ -115,4 +117,44 @@ public sealed class ScreenshotTests(VirtualDisplay display)
         Assert.True(Ink.Difference(ink.Grid(guan), ink.Grid(ka)) > 0.15, "关 and 卡 are drawn alike: both are the same fallback glyph");
         Assert.True(one.Width < one.Height * 0.6, $"the digit 1 is narrow, {one} is not");
     }
+
+    [Fact]
+    public void A_ui_text_is_drawn_as_wide_as_the_font_measures_it()
+    {
+        var (shot, _) = ShowcaseShot.Take(display);
+        var layout = s_layout.Value;
+        var viewport = layout.ListViewport;
+        var em = ShowcaseUi.ListFontSize * layout.ListPixelsPerUnit;
+        using var font = RaylibFont.Load(Resources.ResolveFile(RaylibFont.ResourcePath, ".otf")!);
+        var measured = new RaylibTextMeasurer(font).MeasureWidth("关卡", em);
+        var bitmaps = GlyphInk.Span(font, "关卡", em);
+        var firstLine = viewport with { Bottom = viewport.Top + (int)MathF.Ceiling(em * font.LineHeightEm) };
+
+        // Any pixel lighter than the dark panel counts, so the glyphs' soft edges are ink as in their bitmaps.
+        var glyphs = Ink.Of(shot, firstLine, c => c.Brightness > 0.5f).Glyphs();
+
+        // "关卡 1": the two hanzi, then the digit. Two hanzi are two ems of advance; their ink is that
+        // less the outer side bearings, which the glyph bitmaps give.
+        Assert.True(glyphs.Count == 3, $"the first line should give 3 glyphs, found {glyphs.Count} in {firstLine} of {shot.Path}");
+        var inkWidth = glyphs[1].Right - glyphs[0].Left;
+        Assert.Equal(2f * em, measured, 0.5f);
+        Assert.True(measured - bitmaps < 0.15f * em, $"the side bearings of '关卡' should be small: bitmaps span {bitmaps:F1} px of {measured:F1}");
+        Assert.True(Math.Abs(inkWidth - bitmaps) <= 2f, $"'关卡' is drawn {inkWidth} px wide; its measured advance is {measured:F1} px and its glyph bitmaps span {bitmaps:F1} px at {em} px per em ({shot.Path})");
+    }
+
+    [Fact]
+    public void A_scroll_view_draws_its_text_inside_its_viewport_only()
+    {
+        var (shot, _) = ShowcaseShot.Take(display);
+        var viewport = s_layout.Value.ListViewport;
+        var below = new PixelRect(viewport.Left, viewport.Bottom + 1, viewport.Right, viewport.Bottom + 80);
+
+        var inside = shot.Count(viewport, IsWhite);
+        var outside = shot.Count(below, IsWhite);
+
+        Assert.True(inside > 100, $"the viewport {viewport} should show the first lines of the list, found {inside} white px ({shot.Path})");
+        Assert.True(outside == 0, $"the list's further lines overflow the viewport: {outside} white px in {below} ({shot.Path})");
+    }
+
+    private static bool IsWhite(Rgb c) => c.Brightness > 0.75f && c.Saturation < 0.15f;
 }

@@ -7,19 +7,19 @@ namespace Salvo.Engine.Tests.UI;
 [Collection("Engine")]
 public sealed class TextMeasureTests
 {
-    // Headless metrics at font size 20: a CJK character is 20 wide, any other 11, a line 24 tall.
+    // Headless metrics at font size 20: a CJK character is 20 wide, any other 11, a line 29 tall.
     [Theory]
-    [InlineData("Hello", 1000f, 55f, 24f)]
-    [InlineData("ab\ncde", 1000f, 33f, 48f)]
+    [InlineData("Hello", 1000f, 55f, 29f)]
+    [InlineData("ab\ncde", 1000f, 33f, 58f)]
     [InlineData("", 1000f, 0f, 0f)]
     // ten ideographs in a 90-wide box: 4 + 4 + 2 per line
-    [InlineData("一二三四五六七八九十", 90f, 200f, 72f)]
+    [InlineData("一二三四五六七八九十", 90f, 200f, 87f)]
     // two per line, but the comma may not begin a line, so it takes the character before it along
-    [InlineData("你好，世界", 50f, 100f, 72f)]
+    [InlineData("你好，世界", 50f, 100f, 87f)]
     // words wrap at spaces: "aaa bbb" is 77 wide, "aaa bbb ccc" would be 121
-    [InlineData("aaa bbb ccc", 80f, 121f, 48f)]
+    [InlineData("aaa bbb ccc", 80f, 121f, 58f)]
     // a word longer than the box is cut where it overflows: 7 letters fit in 80
-    [InlineData("abcdefghij", 80f, 110f, 48f)]
+    [InlineData("abcdefghij", 80f, 110f, 58f)]
     public void Preferred_size_follows_the_headless_metrics(string content, float boxWidth, float width, float height)
     {
         using var host = new HeadlessHost();
@@ -56,10 +56,10 @@ public sealed class TextMeasureTests
         text.Content = "一二三四五六七八九十";
 
         text.LineSpacing = 1.5f;
-        Assert.Equal(24f * (1f + (2 * 1.5f)), text.PreferredHeight, 3);
+        Assert.Equal(29f * (1f + (2 * 1.5f)), text.PreferredHeight, 3);
 
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Assert.Equal(24f, text.PreferredHeight, 3);
+        Assert.Equal(29f, text.PreferredHeight, 3);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class TextMeasureTests
         Assert.Equal(30f, text.RectTransform.Height);
         host.Step();
 
-        Assert.Equal(72f, text.RectTransform.Height, 3);
+        Assert.Equal(87f, text.RectTransform.Height, 3);
         Assert.Equal(90f, text.RectTransform.Width, 3);
     }
 
