@@ -6,7 +6,7 @@ namespace Salvo.Desktop.Options;
 /// <summary>The command line: the options this program knows, their help text, and a small parser.</summary>
 internal static class CommandLine
 {
-    public static readonly OptionSpec[] Specs =
+    public static readonly OptionDefinition[] KnownOptions =
     [
         new("--help", null, "print this list of options and exit"),
         new("--data-dir", "DIR", "folder for saved progress, preferences and the log (default: the user's data folder/Salvo)"),
@@ -28,11 +28,11 @@ internal static class CommandLine
     public static string HelpText()
     {
         var text = new StringBuilder("Usage: Salvo [options]\n\nOptions:\n");
-        foreach (var spec in Specs)
+        foreach (var option in KnownOptions)
         {
-            var left = spec.ValueName is null ? spec.Name : spec.Name + " " + spec.ValueName;
-            var note = spec.Available ? string.Empty : " (not available yet)";
-            text.Append(CultureInfo.InvariantCulture, $"  {left,-22} {spec.Description}{note}\n");
+            var left = option.ValueName is null ? option.Name : option.Name + " " + option.ValueName;
+            var note = option.Available ? string.Empty : " (not available yet)";
+            text.Append(CultureInfo.InvariantCulture, $"  {left,-22} {option.Description}{note}\n");
         }
         text.Append("\nSettings also come from settings.json beside the program and from SALVO_* environment variables;\nthe command line wins over the environment, which wins over the file.\n");
         return text.ToString();
@@ -45,21 +45,21 @@ internal static class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            var spec = Array.Find(Specs, s => s.Name == name);
-            if (spec is null)
+            var option = Array.Find(KnownOptions, s => s.Name == name);
+            if (option is null)
             {
                 return (options, $"unknown option '{name}' (see --help)");
             }
-            if (!spec.Available)
+            if (!option.Available)
             {
                 return (options, $"{name} is not available yet in this build");
             }
             string? value = null;
-            if (spec.ValueName is not null)
+            if (option.ValueName is not null)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
-                    return (options, $"{name} needs a value {spec.ValueName}");
+                    return (options, $"{name} needs a value {option.ValueName}");
                 }
                 value = args[++i];
             }

@@ -42,10 +42,10 @@ public sealed class CommandLineTests
     {
         var help = CommandLine.HelpText().Split('\n');
 
-        foreach (var spec in CommandLine.Specs)
+        foreach (var option in CommandLine.KnownOptions)
         {
-            var line = Assert.Single(help, l => l.TrimStart().StartsWith(spec.Name + " ", StringComparison.Ordinal));
-            Assert.Equal(!spec.Available, line.EndsWith("(not available yet)", StringComparison.Ordinal));
+            var line = Assert.Single(help, l => l.TrimStart().StartsWith(option.Name + " ", StringComparison.Ordinal));
+            Assert.Equal(!option.Available, line.EndsWith("(not available yet)", StringComparison.Ordinal));
         }
     }
 }
