@@ -50,7 +50,7 @@ internal static class ObjectCopier
         var copy = SceneObject.CreateDetached(source.Name, source.ActiveSelf);
         copy.CopyIdentityFrom(source);
         map.Objects[source] = copy;
-        foreach (var component in source.ComponentsForCopy)
+        foreach (var component in source.Components)
         {
             if (component.Destroyed)
             {
@@ -59,7 +59,7 @@ internal static class ObjectCopier
             var clone = component.CloneForCopy();
             map.Components[component] = clone;
             clone.OwnerObject = copy;
-            copy.ComponentsForCopy.Add(clone);
+            copy.Components.Add(clone);
         }
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {

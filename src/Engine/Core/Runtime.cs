@@ -28,7 +28,6 @@ internal sealed class Runtime
         Scenes = new SceneSystem(this);
         Routines = new RoutineScheduler(this);
         Destruction = new Destruction(this);
-        MainThreadId = Environment.CurrentManagedThreadId;
     }
 
     public static Runtime Current => s_current ??= new Runtime();
@@ -52,10 +51,6 @@ internal sealed class Runtime
     public CallList AfterFrameCalls { get; } = new(CallKind.AfterFrame);
 
     public List<Component> PendingStarts { get; } = [];
-
-    public int MainThreadId { get; }
-
-    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>Realtime clock; a headless host replaces it with its own.</summary>
     public Func<double>? RealtimeSource { get; set; }

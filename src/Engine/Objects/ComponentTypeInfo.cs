@@ -13,7 +13,6 @@ internal sealed class ComponentTypeInfo
         HasFrame = Overrides(type, nameof(Component.OnFrame));
         HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
         HasAfterFrame = Overrides(type, nameof(Component.OnAfterFrame));
-        HasStart = Overrides(type, nameof(Component.OnStart));
         HasPause = Overrides(type, nameof(Component.OnAppPause));
         HasQuit = Overrides(type, nameof(Component.OnAppQuit));
     }
@@ -23,8 +22,6 @@ internal sealed class ComponentTypeInfo
     public bool HasPhysicsStep { get; }
 
     public bool HasAfterFrame { get; }
-
-    public bool HasStart { get; }
 
     public bool HasPause { get; }
 

@@ -12,44 +12,38 @@ public sealed partial class SceneObject
     /// and goes under <paramref name="parent"/> (keeping the original's local placement) or to the
     /// root of the active scene. If it ends up active it wakes at once.
     /// </summary>
-    public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
-    {
-        var copy = ObjectCopier.CopyDetached(original, out var map);
-        Place(copy, parent);
-        ObjectCopier.Finish(map);
-        copy.RefreshActiveInHierarchy();
-        return copy;
-    }
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
+        Copy(original, parent, placement: null, out _);
 
     /// <summary>Copies <paramref name="original"/> and puts the copy at a world position and rotation.</summary>
-    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var copy = ObjectCopier.CopyDetached(original, out var map);
-        Place(copy, parent);
-        copy.PlaceAt(position, rotation);
-        ObjectCopier.Finish(map);
-        copy.RefreshActiveInHierarchy();
-        return copy;
-    }
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Copy(original, parent, (position, rotation), out _);
 
     /// <summary>Copies the object of <paramref name="original"/> and returns the matching component of the copy.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var copy = ObjectCopier.CopyDetached(original.SceneObject, out var map);
-        Place(copy, parent);
-        ObjectCopier.Finish(map);
-        copy.RefreshActiveInHierarchy();
+        Copy(original.SceneObject, parent, placement: null, out var map);
         return (T)map.Components[original];
     }
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var copy = ObjectCopier.CopyDetached(original.SceneObject, out var map);
+        Copy(original.SceneObject, parent, (position, rotation), out var map);
+        return (T)map.Components[original];
+    }
+
+    /// <summary>Copies, places, redirects references, then lets the copy wake if it is active.</summary>
+    private static SceneObject Copy(SceneObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement, out ObjectCopier.CopyMap map)
+    {
+        var copy = ObjectCopier.CopyDetached(original, out map);
         Place(copy, parent);
-        copy.PlaceAt(position, rotation);
+        if (placement is { } p)
+        {
+            copy.Transform.SetPositionAndRotation(p.Position, p.Rotation);
+        }
         ObjectCopier.Finish(map);
         copy.RefreshActiveInHierarchy();
-        return (T)map.Components[original];
+        return copy;
     }
 
     private static void Place(SceneObject copy, Transform? parent)
@@ -65,8 +59,6 @@ public sealed partial class SceneObject
             copy.SetSceneRecursive(parent.SceneObject._scene);
         }
     }
-
-    internal List<Component> ComponentsForCopy => _components;
 
     internal void CopyIdentityFrom(SceneObject source)
     {

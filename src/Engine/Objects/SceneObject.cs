@@ -1,6 +1,4 @@
-using System.Numerics;
 using Salvo.Engine.Core;
-using Salvo.Engine.Logging;
 using Salvo.Engine.Scenes;
 
 namespace Salvo.Engine.Objects;
@@ -358,7 +356,4 @@ public sealed partial class SceneObject
 
     internal static SceneObject CreateDetached(string name, bool active) => new(name, active, scene: null);
 
-    internal void PlaceAt(Vector3 position, Quaternion rotation) => Transform.SetPositionAndRotation(position, rotation);
-
-    internal void LogMissing(string what) => Log.Warning($"SceneObject '{Name}': {what}");
 }

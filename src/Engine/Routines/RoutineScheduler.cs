@@ -22,22 +22,6 @@ internal sealed class RoutineScheduler
         _runtime = runtime;
     }
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var r in _routines)
-            {
-                if (!r.IsDone)
-                {
-                    n++;
-                }
-            }
-            return n;
-        }
-    }
-
     public Routine Start(Component host, IEnumerator? enumerator)
     {
         if (enumerator is null)

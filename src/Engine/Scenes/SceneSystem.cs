@@ -34,8 +34,6 @@ internal sealed class SceneSystem
     /// <summary>Where new objects go: the scene being built, else the active scene.</summary>
     public Scene CreationScene => _buildTarget ?? Active;
 
-    public bool HasPendingLoads => _pending.Count > 0 || _building.Count > 0;
-
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     public event Action<Scene>? SceneUnloaded;
