@@ -33,11 +33,6 @@ if (settings.ValidateLevels)
 {
     return LevelValidator.Run(GameSetup.DefaultLevelsFolder, Console.Out);
 }
-if (settings.Autoplay && !settings.Headless)
-{
-    Console.Error.WriteLine("Salvo: --autoplay plays without a window; add --headless");
-    return ExitCode.Usage;
-}
 if (settings.Headless)
 {
     return HeadlessMode.Run(settings);

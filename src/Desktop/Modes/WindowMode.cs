@@ -1,7 +1,9 @@
 using Salvo.Desktop.Options;
+using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Hosting;
 using Salvo.Engine.Raylib.Text;
+using Salvo.Game;
 
 namespace Salvo.Desktop.Modes;
 
@@ -10,7 +12,9 @@ internal static class WindowMode
 {
     public static int Run(DesktopSettings settings)
     {
-        using var host = CreateHost(HostOptions(settings));
+        // The bot plays through scripted input in place of the mouse.
+        var botInput = settings.Autoplay ? new ScriptedInput() : null;
+        using var host = CreateHost(HostOptions(settings) with { Input = botInput });
         if (host is null)
         {
             return ExitCode.Failure;
@@ -22,7 +26,12 @@ internal static class WindowMode
         {
             return ExitCode.Failure;
         }
-        return host.Run(start);
+        if (botInput is null)
+        {
+            return host.Run(start);
+        }
+        using var bot = GameSetup.AttachAutoplay(botInput, Console.Out);
+        return host.Run(start == 0 ? 1 : start);
     }
 
     /// <summary>A host on the data folder, or null (with a message naming the folder) when the folder cannot be used.</summary>

@@ -19,7 +19,7 @@ internal static class CommandLine
         new("--server", "URL", "server of the game's online services", Available: false),
         new("--offline", null, "play without the online services", Available: false),
         new("--level", "N", "open level N (1 is the first) instead of the start scene"),
-        new("--autoplay", null, "with --headless: a bot plays the level (--level, default 1) and prints each state change and the final bullet total"),
+        new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
     ];

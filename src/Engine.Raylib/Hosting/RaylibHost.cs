@@ -46,7 +46,7 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         Directory.CreateDirectory(options.DataFolder);
         var runtime = Runtime.Reset();
-        runtime.UseInput(_input);
+        runtime.UseInput(options.Input ?? _input);
         Rng.Seed(options.Seed);
         Screen.SetSize(options.Width, options.Height);
         Resources.Reset();

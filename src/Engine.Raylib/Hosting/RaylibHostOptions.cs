@@ -1,3 +1,5 @@
+using Salvo.Engine.Input;
+
 namespace Salvo.Engine.Raylib.Hosting;
 
 /// <summary>How the window host runs: window size, data folder, seed, and optional frame limit and screenshot.</summary>
@@ -22,6 +24,9 @@ public sealed record RaylibHostOptions
 
     /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Input to use in place of the window's mouse and keys (a bot's scripted input); null reads the window.</summary>
+    public IInputSource? Input { get; init; }
 
     /// <summary>Build index of the scene loaded before the first frame.</summary>
     public int StartScene { get; init; }

@@ -24,7 +24,6 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--no-such-option", "unknown option '--no-such-option'")]
     [InlineData("--size 12", "--size wants WxH")]
     [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--autoplay", "--autoplay plays without a window; add --headless")]
     [InlineData("--server http://127.0.0.1:1", "--server is not available yet")]
     public void A_bad_command_line_exits_two_with_a_message(string args, string message)
     {
