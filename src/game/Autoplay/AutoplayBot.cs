@@ -65,6 +65,18 @@ public sealed partial class AutoplayBot : Component
             _pressed = true;
             return;
         }
+        if (state == GameState.Shooting)
+        {
+            PlayStage();
+            return;
+        }
+        if (state == GameState.Gameplay && !_pressed)
+        {
+            // The run resumed after a stage: the finger goes down again to steer.
+            input.PointerDown(new Vector2(270f, 300f));
+            _pressed = true;
+            return;
+        }
         if (state == GameState.Gameplay)
         {
             TargetLateral = ChooseLateral(_head.Distance);
@@ -135,6 +147,9 @@ public sealed partial class AutoplayBot : Component
         return -value >= formation.l ? float.MinValue : formation.w * (formation.l + value);
     }
 
-    private void GameManager_GameStateChanged(GameState newState, GameState oldState) =>
+    private void GameManager_GameStateChanged(GameState newState, GameState oldState)
+    {
         output?.WriteLine($"state: {oldState} -> {newState} (bullets {_formation?.TotalBullets ?? 0})");
+        ReleaseForStage(newState);
+    }
 }

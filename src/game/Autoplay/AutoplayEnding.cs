@@ -9,7 +9,7 @@ public enum AutoplayEnding
     /// <summary>The level was lost.</summary>
     Lost,
 
-    /// <summary>The level stands still in a phase that nothing in the game plays yet (a shooting stage, the gun run).</summary>
+    /// <summary>The level stands still in a phase that nothing in the game plays yet (the gun run, an empty stage), or the bot could not finish its stage.</summary>
     Waiting,
 
     /// <summary>The time limit passed while the level was still running.</summary>

@@ -12,6 +12,9 @@ public static class AutoplayRun
     /// <summary>Seconds a level may stand still in a phase nothing plays yet before the run counts as waiting.</summary>
     public const float IdleSeconds = 3f;
 
+    /// <summary>Seconds the bot may take over a shooting stage before the run counts as stuck there.</summary>
+    public const float StageSeconds = 90f;
+
     /// <summary>
     /// Plays the level at <paramref name="buildIndex"/> (1 is the first level) of the levels in
     /// <paramref name="levelsFolder"/> (default: the shipped ones) in a fresh headless host.
@@ -74,7 +77,9 @@ public static class AutoplayRun
                     return AutoplayEnding.Won;
                 case GameState.Levelfail:
                     return AutoplayEnding.Lost;
-                case GameState.Shooting or GameState.FinishReached when still >= IdleSeconds:
+                case GameState.FinishReached when still >= IdleSeconds:
+                    return AutoplayEnding.Waiting;
+                case GameState.Shooting when still >= StageSeconds || (still >= IdleSeconds && !StagePlays()):
                     return AutoplayEnding.Waiting;
                 default:
                     break;
@@ -82,4 +87,10 @@ public static class AutoplayRun
         }
         return AutoplayEnding.TimedOut;
     }
+
+    /// <summary>True when the level's collection point holds a stage that can be played.</summary>
+    private static bool StagePlays() =>
+        SceneObject.FindObjectOfType<FpsShooter>() is not null
+        || SceneObject.FindObjectOfType<MiniGunHeliShooter>() is not null
+        || SceneObject.FindObjectOfType<CommandoPlayerShooting>() is not null;
 }

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Salvo.Engine.Maths;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+using Salvo.Engine.UI;
+using Salvo.Game.ControllerRelated;
+using Salvo.Game.ElementRelated;
+using Salvo.Game.GameplayRelated;
+using EngineInput = Salvo.Engine.Input.Input;
+
+namespace Salvo.Game.Autoplay;
+
+/// <summary>
+/// How the bot plays the shooting stages, as a player would: presses the scope button, drags to
+/// turn the view onto a target and lets go to fire (rifle), holds the trigger while sweeping the
+/// view over the targets (minigun), or taps each enemy in turn (commando).
+/// </summary>
+public sealed partial class AutoplayBot
+{
+    /// <summary>Largest pointer movement the bot makes in one frame while aiming, pixels.</summary>
+    public float maxAimPixels = 40f;
+
+    /// <summary>Seconds between two commando taps.</summary>
+    public float tapInterval = 0.45f;
+
+    private readonly HashSet<EnemyElement> _tapped = [];
+    private float _nextTap;
+    private bool _triggerDown;
+
+    private void PlayStage()
+    {
+        if (FindObjectOfType<FpsShooter>() is { IsActiveAndEnabled: true } rifle)
+        {
+            PlayRifle(rifle);
+        }
+        else if (FindObjectOfType<MiniGunHeliShooter>() is { IsActiveAndEnabled: true } minigun)
+        {
+            PlayMinigun(minigun);
+        }
+        else if (FindObjectOfType<CommandoPlayerShooting>() is { IsActiveAndEnabled: true } commando)
+        {
+            PlayCommando(commando);
+        }
+    }
+
+    private void PlayRifle(FpsShooter rifle)
+    {
+        var rig = rifle.shooterCam?.Transform;
+        if (!_triggerDown)
+        {
+            PressScopeButton(rifle.scopeButton);
+            return;
+        }
+        if (rig is null || rifle.currentFov > rifle.targetFov)
+        {
+            // Still zooming in; a shot now would go off before the view settles.
+            return;
+        }
+        var target = NearestTarget(rig.Position);
+        if (target is null)
+        {
+            return;
+        }
+        if (RayMeetsTarget(rig))
+        {
+            input!.PointerUp();
+            _triggerDown = false;
+            return;
+        }
+        AimAt(rig, target.Value);
+    }
+
+    private void PlayMinigun(MiniGunHeliShooter minigun)
+    {
+        var rig = minigun.shooterCam?.Transform;
+        var target = rig is null ? null : NearestTarget(rig.Position);
+        if (!_triggerDown)
+        {
+            if (target is not null)
+            {
+                PressScopeButton(minigun.scopeButton);
+            }
+            return;
+        }
+        if (target is null)
+        {
+            input!.PointerUp();
+            _triggerDown = false;
+            return;
+        }
+        AimAt(rig!, target.Value);
+    }
+
+    private void PlayCommando(CommandoPlayerShooting commando)
+    {
+        if (Engine.Timing.Time.TimeSinceStart < _nextTap || Camera.Main is not { } camera)
+        {
+            return;
+        }
+        EnemyElement? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var enemy in SceneObject.FindObjectsOfType<EnemyElement>())
+        {
+            if (_tapped.Contains(enemy) || enemy.GetComponent<Collider>() is not { IsActiveAndEnabled: true } || enemy.GetComponentInParent<TankElement>() is not null)
+            {
+                continue;
+            }
+            var distance = Vector3.Distance(enemy.Transform.Position, commando.Transform.Position);
+            if (distance < bestDistance)
+            {
+                best = enemy;
+                bestDistance = distance;
+            }
+        }
+        if (best is null)
+        {
+            return;
+        }
+        var screen = camera.WorldToScreenPoint(best.GetComponent<Collider>()!.Bounds.Center);
+        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Engine.Core.Screen.Width || screen.Y > Engine.Core.Screen.Height)
+        {
+            return;
+        }
+        input!.Click(new Vector2(screen.X, screen.Y));
+        _tapped.Add(best);
+        _nextTap = Engine.Timing.Time.TimeSinceStart + tapInterval;
+    }
+
+    private void PressScopeButton(SceneObject? button)
+    {
+        if (button is not { ActiveInHierarchy: true } || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        input!.PointerDown(rect.ScreenRect.Center);
+        _triggerDown = true;
+    }
+
+    /// <summary>The middle of the nearest enemy or tank that a shot can still hit, or null.</summary>
+    private static Vector3? NearestTarget(Vector3 from)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var collider in SceneObject.FindObjectsOfType<Collider>())
+        {
+            if (!collider.Enabled || !IsTarget(collider))
+            {
+                continue;
+            }
+            var center = collider.Bounds.Center;
+            var distance = Vector3.DistanceSquared(center, from);
+            if (distance < bestDistance)
+            {
+                best = center;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private static bool IsTarget(Collider collider) =>
+        collider.SceneObject.Name.Contains("Enemy", StringComparison.Ordinal) || collider.GetComponent<TankElement>() is not null;
+
+    private static bool RayMeetsTarget(Transform rig) =>
+        Salvo.Engine.Physics.Physics.Raycast(rig.Position, rig.Forward, out var hit) && hit.Collider is { } collider && IsTarget(collider);
+
+    /// <summary>Drags so that the orbit control on the rig turns its view towards <paramref name="target"/>.</summary>
+    private void AimAt(Transform rig, Vector3 target)
+    {
+        var orbit = rig.SceneObject.GetComponent<CamRotation>();
+        if (orbit is null || orbit.rotationSpeed <= 0f)
+        {
+            return;
+        }
+        var direction = target - rig.Position;
+        var local = rig.Parent is { } parent ? parent.InverseTransformDirection(direction) : direction;
+        local = Vector3.Normalize(local);
+        var wantYaw = MathF.Atan2(local.X, local.Z) * Rotation.Rad2Deg;
+        var wantPitch = -MathF.Asin(Math.Clamp(local.Y, -1f, 1f)) * Rotation.Rad2Deg;
+        var angles = rig.LocalEulerAngles;
+        var yawError = DeltaAngle(angles.Y, wantYaw);
+        var pitchError = DeltaAngle(angles.X, wantPitch);
+        var degreesPerPixel = EngineInput.MouseAxisScale * orbit.rotationSpeed;
+        var dx = Math.Clamp(yawError / degreesPerPixel, -maxAimPixels, maxAimPixels);
+        var dy = Math.Clamp(-pitchError / degreesPerPixel, -maxAimPixels, maxAimPixels);
+        input!.MoveBy(new Vector2(dx, dy));
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var delta = (to - from) % 360f;
+        return delta switch
+        {
+            > 180f => delta - 360f,
+            < -180f => delta + 360f,
+            _ => delta,
+        };
+    }
+
+    /// <summary>Lets go of the pointer when the run stops, so the stage starts with the finger up.</summary>
+    private void ReleaseForStage(GameState newState)
+    {
+        if (newState == GameState.BulletCollection && _pressed)
+        {
+            input?.PointerUp();
+            _pressed = false;
+        }
+        if (newState == GameState.Gameplay && _triggerDown)
+        {
+            // Still holding the trigger as the stage ends: that finger steers on.
+            _pressed = true;
+        }
+        if (newState is GameState.Shooting or GameState.Gameplay)
+        {
+            _triggerDown = false;
+        }
+    }
+}
