@@ -161,4 +161,30 @@ public sealed class MiniGunHeliShooterTests
         Assert.Equal(GameState.Gameplay, stage.Main.GameState);
         Assert.False(stage.StarsParent.ActiveSelf);
     }
+
+    [Fact]
+    public void Firing_over_open_ground_and_turning_the_orbit_camera_allocate_nothing_per_frame()
+    {
+        using var host = new HeadlessHost();
+        var stage = new StageFixture(host);
+        stage.AddEnemy(new Vector3(0f, 5f, 5f));
+        var orbit = stage.ShootCam.AddComponent<CamRotation>();
+        orbit.rotationSpeed = 0.1f;
+        var gun = Begin(stage, targetKills: 1);
+        stage.Press(StageFixture.ButtonPixel);
+        host.Step(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            host.Input.MoveBy(new Vector2(i % 10 < 6 ? 3f : -3f, 0f));
+            host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(gun.IsScoped, "the gun must have been firing all along");
+        Assert.NotEqual(0f, stage.ShootCam.Transform.LocalEulerAngles.Y);
+        Assert.Equal("0\\1", stage.Counter.Content);
+        Assert.Equal(0, allocated);
+    }
 }
