@@ -54,7 +54,7 @@ public sealed class CommandoPlayerShooting : Component
     /// <summary>The commando's world position when it started.</summary>
     public Vector3 origPosition;
 
-    /// <summary>Set at each shot, cleared when it hits; kept for the firing animation's use, not read here.</summary>
+    /// <summary>Set at each shot and cleared when it hits; nothing reads it.</summary>
     internal bool _canRayCast;
 
     private readonly WaitSeconds _waveDelay = new(1f);
