@@ -1,11 +1,20 @@
 using System.Numerics;
+using Salvo.Engine.Input;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Timing;
+using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
-/// <summary>A simple orbit control: dragging turns the object it sits on.</summary>
+/// <summary>A simple orbit control: dragging turns the object it sits on, without limits.</summary>
 public sealed class CamRotation : Component
 {
+    /// <summary>Touch gain on top of <see cref="rotationSpeed"/>.</summary>
+    internal const float TouchGain = 20f;
+
+    /// <summary>Pointer pixels to radians, as the finger steering uses.</summary>
+    private const float DegToRad = 0.017453292f;
+
     /// <summary>Turning gain.</summary>
     public float rotationSpeed;
 
@@ -14,4 +23,39 @@ public sealed class CamRotation : Component
 
     /// <summary>Touch movement of the current step, pixels.</summary>
     public Vector2 touchDelta;
+
+    protected override void OnFrame()
+    {
+        if (EngineInput.GetMouseButton(0))
+        {
+            var angles = Transform.LocalEulerAngles;
+            Transform.LocalEulerAngles = new Vector3(
+                angles.X - (EngineInput.GetAxis("Mouse Y") * rotationSpeed),
+                angles.Y + (EngineInput.GetAxis("Mouse X") * rotationSpeed),
+                angles.Z);
+        }
+        if (EngineInput.TouchCount == 1)
+        {
+            Turn(EngineInput.GetTouch(0));
+        }
+    }
+
+    private void Turn(Touch touch)
+    {
+        if (touch.Phase == TouchPhase.Moved)
+        {
+            touchDelta = touch.Position - touchStartPos;
+            var gain = Time.DeltaTime * rotationSpeed * TouchGain * DegToRad;
+            var angles = Transform.LocalEulerAngles;
+            Transform.LocalEulerAngles = new Vector3(
+                angles.X + (-touchDelta.Y * gain),
+                angles.Y + (touchDelta.X * gain),
+                angles.Z);
+            touchStartPos = touch.Position;
+        }
+        else if (touch.Phase == TouchPhase.Began)
+        {
+            touchStartPos = touch.Position;
+        }
+    }
 }

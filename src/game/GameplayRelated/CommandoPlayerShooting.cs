@@ -1,5 +1,16 @@
+using System.Collections;
 using System.Numerics;
+using Salvo.Engine.Animation;
+using Salvo.Engine.Logging;
+using Salvo.Engine.Maths;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+using Salvo.Engine.Routines;
+using Salvo.Engine.Tweens;
+using Salvo.Game.ControllerRelated;
+using Salvo.Game.ElementRelated;
+using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -9,6 +20,16 @@ namespace Salvo.Game.GameplayRelated;
 /// </summary>
 public sealed class CommandoPlayerShooting : Component
 {
+    /// <summary>Seconds of the step to the firing position and back.</summary>
+    internal const float StepDuration = 0.5f;
+
+    /// <summary>Seconds a second-wave enemy takes to walk to its place.</summary>
+    internal const float WalkInDuration = 0.5f;
+
+    private static readonly Quaternion s_waveFacing = Rotation.FromEuler(0f, 90f, 0f);
+
+    private Animator? _animator;
+    private Camera? _camera;
 
     /// <summary>The enemy of the second wave.</summary>
     public SceneObject? enemyPrefab;
@@ -28,8 +49,90 @@ public sealed class CommandoPlayerShooting : Component
     /// <summary>Kills needed to end the stage.</summary>
     public int shotCapacity;
 
+    private int _killCounter;
 
     /// <summary>The commando's world position when it started.</summary>
     public Vector3 origPosition;
 
+    /// <summary>Set at each shot and cleared when it hits; nothing reads it.</summary>
+    internal bool _canRayCast;
+
+    private readonly WaitSeconds _waveDelay = new(1f);
+    private readonly WaitSeconds _afterKill = new(1.5f);
+
+    /// <summary>Kills so far.</summary>
+    internal int KillCount => _killCounter;
+
+    protected override void OnStart()
+    {
+        _animator = GetComponentInChildren<Animator>();
+        _camera = Camera.Main;
+        origPosition = Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (EngineInput.GetMouseButtonUp(0) && MainController.instance?.GameState == GameState.Shooting)
+        {
+            Shoot();
+        }
+    }
+
+    private void Shoot()
+    {
+        _animator?.SetTrigger("Fire");
+        if (playerShootPos is not null)
+        {
+            Transform.MoveTo(playerShootPos.Position, StepDuration);
+        }
+        _canRayCast = true;
+        if (_camera is not null
+            && Physics.Raycast(_camera.ScreenPointToRay(EngineInput.MousePosition), out var hit)
+            && hit.Collider.SceneObject.Name.Contains("Enemy", StringComparison.Ordinal))
+        {
+            _canRayCast = false;
+            Log.Info("HEAD SHOT");
+            // Only a stage enemy can die; anything else merely named so is not a kill.
+            if (hit.Collider.SceneObject.GetComponent<EnemyElement>() is { } enemy)
+            {
+                StartRoutine(Kill(enemy));
+            }
+        }
+        Transform.MoveTo(origPosition, StepDuration);
+    }
+
+    private IEnumerator Kill(EnemyElement enemy)
+    {
+        _killCounter += 1;
+        if (shootHelp is not null && shootHelp.ActiveSelf)
+        {
+            shootHelp.SetActive(false);
+        }
+        enemy.Death();
+        if (_killCounter == shotCapacity / 2)
+        {
+            yield return _waveDelay;
+            SendSecondWave();
+        }
+        GameHooks.Cue("commandoShoot");
+        yield return _afterKill;
+        if (_killCounter >= shotCapacity)
+        {
+            MainController.instance?.SetActionType(GameState.Gameplay);
+            BulletsController.instance?.shootingEnvironment?.SetActive(false);
+        }
+    }
+
+    private void SendSecondWave()
+    {
+        if (enemyPrefab is null || enemySpawnPos is null)
+        {
+            return;
+        }
+        foreach (var place in enemyShootPos)
+        {
+            var enemy = SceneObject.Instantiate(enemyPrefab, enemySpawnPos.Position, s_waveFacing);
+            enemy.Transform.MoveTo(place.Position, WalkInDuration);
+        }
+    }
 }
