@@ -25,11 +25,6 @@ public sealed class MiniGunHeliShooterTests
             s.firingMuzzleAnim = muzzle;
         });
 
-    private static void ProvideGunClip() =>
-        Resources.RegisterLoader(path => path == MiniGunHeliShooter.MinigunClipPath
-            ? AudioClip.Create("minigun", 1, 8000, new float[8000], path)
-            : null);
-
     [Fact]
     public void Holding_on_a_line_of_enemies_kills_one_per_frame_and_refreshes_the_counter_each_time()
     {
@@ -59,12 +54,13 @@ public sealed class MiniGunHeliShooterTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_gun_loop_sounds_from_press_to_release_and_a_missing_clip_leaves_the_gun_firing(bool clipShipped)
+    public void The_shipped_gun_loop_sounds_from_press_to_release_and_a_missing_clip_leaves_the_gun_firing(bool clipShipped)
     {
         using var host = new HeadlessHost();
-        if (clipShipped)
+        if (!clipShipped)
         {
-            ProvideGunClip();
+            // As if the sound file were missing: the loader finds nothing.
+            Resources.RegisterLoader<AudioClip>(_ => null);
         }
         var stage = new StageFixture(host);
         stage.AddEnemy(new Vector3(0f, 0f, 5f));
