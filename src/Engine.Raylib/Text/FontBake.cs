@@ -32,9 +32,12 @@ internal sealed unsafe class FontBake : IDisposable
 
     public Texture2D Atlas => Font.Texture;
 
+    /// <summary>Space left round every glyph in the atlas, as raylib's own atlas leaves.</summary>
+    public const int Padding = 4;
+
     public static FontBake Create(string path, byte[] fileBytes, int pixelSize, int[] codePoints, int generation)
     {
-        var font = LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), fileBytes, pixelSize, codePoints, codePoints.Length);
+        var font = Rasterise(fileBytes, pixelSize, codePoints);
         if (font.GlyphCount == 0 || !IsTextureValid(font.Texture))
         {
             throw new FontLoadException(path, $"raylib could not rasterise '{path}' at {pixelSize} px");
@@ -43,6 +46,66 @@ internal sealed unsafe class FontBake : IDisposable
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontBake(font, pixelSize, generation);
+    }
+
+    /// <summary>
+    /// The glyphs from raylib, laid out by <see cref="AtlasPacker"/> into a grey-alpha atlas (white
+    /// ink, coverage in alpha, as raylib's own). Buffers come from raylib's allocator, so
+    /// <c>UnloadFont</c> frees them.
+    /// </summary>
+    private static Font Rasterise(byte[] fileBytes, int pixelSize, int[] codePoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileBytes)
+        fixed (int* cps = codePoints)
+        {
+            glyphs = LoadFontData(data, fileBytes.Length, pixelSize, cps, codePoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return default;
+        }
+        var count = codePoints.Length;
+        var sizes = new (int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            sizes[i] = image.Data == null ? (0, 0) : (image.Width, image.Height);
+        }
+        var positions = new (int X, int Y)[count];
+        var (width, height) = AtlasPacker.Pack(sizes, Padding, positions);
+        var pixels = (byte*)MemAlloc((uint)(width * height * 2));
+        var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var p = 0; p < width * height; p++)
+        {
+            pixels[2 * p] = 255;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = positions[i];
+            var (w, h) = sizes[i];
+            var ink = (byte*)glyphs[i].Image.Data;
+            for (var row = 0; row < h; row++)
+            {
+                for (var column = 0; column < w; column++)
+                {
+                    pixels[((((y + row) * width) + x + column) * 2) + 1] = ink[(row * w) + column];
+                }
+            }
+            recs[i] = new Rectangle(x, y, w, h);
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>Index of the glyph of <paramref name="codePoint"/> in this bake, or −1.</summary>

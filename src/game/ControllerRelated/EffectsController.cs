@@ -1,4 +1,9 @@
+using System.Collections;
+using System.Numerics;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Rendering;
+using Salvo.Engine.Routines;
+using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
 
 namespace Salvo.Game.ControllerRelated;
@@ -6,16 +11,94 @@ namespace Salvo.Game.ControllerRelated;
 /// <summary>Flies money notes and bullet icons from the play field to their HUD counters.</summary>
 public sealed class EffectsController : Component
 {
+    /// <summary>Money a pickup is worth, however many notes fly.</summary>
+    public const int MoneyPerPickup = 2;
+
+    /// <summary>Waves of bullet icons at the finish line.</summary>
+    public const int BulletWaves = 15;
+
+    /// <summary>Seconds between two waves of bullet icons.</summary>
+    public const float BulletWaveGap = 0.1f;
+
+    private readonly WaitSeconds _waveGap = new(BulletWaveGap);
+
     /// <summary>The level's effects controller, set when it wakes.</summary>
     public static EffectsController? instance { get; private set; }
 
     /// <summary>A UI group whose children are money notes.</summary>
     public SceneObject? moneyUiBundlePrefab;
 
+    private RectTransform? _moneyIconRt;
+    private Transform? _canvasTransform;
+    private Camera? _camera;
 
     /// <summary>A UI group whose children are bullet icons.</summary>
     public SceneObject? bulletBundlePrefab;
 
     /// <summary>The HUD's bullet counter icon; bullet icons fly to it.</summary>
     public RectTransform? bulletIcon;
+
+    /// <summary>
+    /// Money notes from the screen point of <paramref name="playerPos"/> to the money icon, the
+    /// first ten in 0.5 s and each further ten a second longer, and +2 money at once.
+    /// </summary>
+    public void PlayMoneyCollectionEffect(Vector3 playerPos)
+    {
+        var camera = _camera ?? Camera.Main;
+        if (moneyUiBundlePrefab is not null && _canvasTransform is not null && _moneyIconRt is not null && camera is not null)
+        {
+            var screen = camera.WorldToScreenPoint(playerPos);
+            var copy = SceneObject.Instantiate(moneyUiBundlePrefab, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity, _canvasTransform);
+            FlyChildren(copy.Transform, _moneyIconRt.Transform.Position, 0.5f);
+        }
+        UIController.instance?.UpdateMoneyCount(MoneyPerPickup);
+    }
+
+    /// <summary>Fifteen waves of bullet icons to the HUD's bullet icon, 0.1 s apart, the first at once. <paramref name="val"/> is not used.</summary>
+    public IEnumerator PlayBulletsCollectionEffect(int val)
+    {
+        for (var wave = 0; wave < BulletWaves; wave++)
+        {
+            if (bulletBundlePrefab is not null && _canvasTransform is not null && bulletIcon is not null)
+            {
+                var copy = SceneObject.Instantiate(bulletBundlePrefab, _canvasTransform);
+                FlyChildren(copy.Transform, bulletIcon.Transform.Position, 0.25f);
+            }
+            yield return _waveGap;
+        }
+    }
+
+    protected override void OnWake() => instance = this;
+
+    protected override void OnEnable()
+    {
+        GameHooks.MoneyEffectRequested += PlayMoneyCollectionEffect;
+        GameHooks.BulletsCollectionEffectRequested += StartBulletsCollectionEffect;
+    }
+
+    protected override void OnDisable()
+    {
+        GameHooks.MoneyEffectRequested -= PlayMoneyCollectionEffect;
+        GameHooks.BulletsCollectionEffectRequested -= StartBulletsCollectionEffect;
+    }
+
+    protected override void OnStart()
+    {
+        var ui = UIController.instance;
+        _moneyIconRt = ui?.moneyIcon is { } icon ? RectTransform.Of(icon) : null;
+        _canvasTransform = ui?.canvas?.Transform;
+        _camera = Camera.Main;
+    }
+
+    /// <summary>Child i takes (i div 10) + <paramref name="baseSeconds"/> and is hidden when it arrives.</summary>
+    private static void FlyChildren(Transform bundle, Vector3 target, float baseSeconds)
+    {
+        for (var i = 0; i < bundle.ChildCount; i++)
+        {
+            var child = bundle.GetChild(i).SceneObject;
+            child.Transform.MoveTo(target, (i / 10) + baseSeconds).OnComplete(() => child.SetActive(false));
+        }
+    }
+
+    private void StartBulletsCollectionEffect(int rows) => StartRoutine(PlayBulletsCollectionEffect(rows));
 }

@@ -30,6 +30,12 @@ public static class GameHooks
     /// <summary>The start scene's menu woke (the SDK starts and asks for the banner here).</summary>
     public static event Action? StartSceneWoke;
 
+    /// <summary>A sound by resource path (such as "Audio/win") should play once; the audio manager attaches here.</summary>
+    public static event Action<string>? SoundRequested;
+
+    /// <summary>A level has ended and its screen is up: the SDK offers the end-of-level interstitial here.</summary>
+    public static event Action? EndOfLevelAdRequested;
+
     public static void Cue(string name) => CueRequested?.Invoke(name);
 
     public static void MoneyEffect(Vector3 position) => MoneyEffectRequested?.Invoke(position);
@@ -43,4 +49,8 @@ public static class GameHooks
     public static void LevelControllerWake() => LevelControllerWoke?.Invoke();
 
     public static void StartSceneWake() => StartSceneWoke?.Invoke();
+
+    public static void PlaySound(string path) => SoundRequested?.Invoke(path);
+
+    public static void EndOfLevelAd() => EndOfLevelAdRequested?.Invoke();
 }

@@ -28,6 +28,7 @@ internal sealed partial class LevelSceneBuilder
     public void Build(Scene scene)
     {
         BuildControllers();
+        BuildScreens();
         BuildPool();
         BuildTrack();
         var head = BuildFormation();
