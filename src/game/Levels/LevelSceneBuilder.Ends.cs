@@ -70,7 +70,9 @@ internal sealed partial class LevelSceneBuilder
         Parts.Trigger(pointObject, new Vector3(RoadWidth, 3f, 0.6f), new Vector3(0f, 1.5f, 0f));
         var point = pointObject.AddComponent<SniperColliderElement>();
         // Child 0: the stage's environment, off until the stage begins. Child 1: the stars holder.
-        Parts.Child(pointObject, "Stage Environment").SetActive(false);
+        var environment = Parts.Child(pointObject, "Stage Environment");
+        BuildStage(environment, data.Environment!);
+        environment.SetActive(false);
         BuildStars(Parts.Child(pointObject, "Stars Holder", new Vector3(0f, 5.5f, 0f)), data.Stars!.Count);
         Parts.Shape(pointObject, "Counter Back", PrimitiveShape.Quad, Palette.Dark, new Vector3(0f, 4.3f, 0.05f), new Vector3(2.6f, 0.9f, 1f));
         point.collectedBulletText = Parts.Text(pointObject, "Counter", new Vector3(0f, 4.3f, 0f), 0.8f, "0/80");

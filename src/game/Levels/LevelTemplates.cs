@@ -15,8 +15,26 @@ namespace Salvo.Game.Levels;
 /// </summary>
 internal sealed class LevelTemplates
 {
-    /// <summary>The only stage kind so far: an empty environment.</summary>
+    /// <summary>A stage kind with an empty environment, for levels that only test the run.</summary>
     public const string PlaceholderStage = "placeholder";
+
+    /// <summary>The scoped-rifle stage.</summary>
+    public const string RifleStage = "rifle";
+
+    /// <summary>The minigun fired from a helicopter.</summary>
+    public const string MinigunStage = "minigun";
+
+    /// <summary>The commando shoot-out.</summary>
+    public const string CommandoStage = "commando";
+
+    /// <summary>The stage kinds a level may place at its collection point.</summary>
+    public static readonly string[] StageKinds = [PlaceholderStage, RifleStage, MinigunStage, CommandoStage];
+
+    /// <summary>Tag of the object the rifle and the minigun stages aim with.</summary>
+    public const string ShootCamTag = "ShootCam";
+
+    /// <summary>Priority of a stage's camera rig: above every other rig, so it drives the main camera while the stage runs.</summary>
+    public const int StageRigPriority = 100;
 
     public const string HumpName = "Hump";
     public const string HalfSphereName = "Half Sphere";

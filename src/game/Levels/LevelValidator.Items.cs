@@ -78,22 +78,26 @@ public static partial class LevelValidator
     {
         for (var i = 0; i < tanks.Count; i++)
         {
-            var item = $"tanks[{i}]";
-            var tank = tanks[i];
-            if (tank.Path is null || tank.Path.Count < 2)
-            {
-                check.Add(item, "path", "needs at least two points");
-            }
-            else
-            {
-                for (var p = 0; p < tank.Path.Count; p++)
-                {
-                    check.Vector(item, $"path[{p}]", tank.Path[p]);
-                }
-            }
-            check.AtLeast(item, "speed", tank.Speed, 0f);
-            check.AtLeast(item, "parts", tank.Parts, 1);
+            CheckTank(check, $"tanks[{i}]", string.Empty, tanks[i]);
         }
+    }
+
+    /// <summary>One tank; its fields are named <paramref name="prefix"/> + the field.</summary>
+    private static void CheckTank(LevelCheck check, string item, string prefix, TankData tank)
+    {
+        if (tank.Path is null || tank.Path.Count < 2)
+        {
+            check.Add(item, prefix + "path", "needs at least two points");
+        }
+        else
+        {
+            for (var p = 0; p < tank.Path.Count; p++)
+            {
+                check.Vector(item, $"{prefix}path[{p}]", tank.Path[p]);
+            }
+        }
+        check.AtLeast(item, prefix + "speed", tank.Speed, 0f);
+        check.AtLeast(item, prefix + "parts", tank.Parts, 1);
     }
 
     private static void CheckPlace(LevelCheck check, string item, TrackItemData place, Course course)

@@ -166,9 +166,13 @@ public static partial class LevelValidator
         {
             check.Missing(Item, "environment", "child 0 of the collection point is the stage environment");
         }
-        else if (point.Environment.Kind != LevelTemplates.PlaceholderStage)
+        else if (Array.IndexOf(LevelTemplates.StageKinds, point.Environment.Kind) < 0)
         {
-            check.Add(Item, "environment.kind", $"'{point.Environment.Kind}' is not a stage this game has; use \"{LevelTemplates.PlaceholderStage}\"");
+            check.Add(Item, "environment.kind", $"'{point.Environment.Kind}' is not a stage this game has; use one of {string.Join(", ", LevelTemplates.StageKinds)}");
+        }
+        else
+        {
+            CheckStage(check, point.Environment);
         }
         if (point.Stars is null || point.Stars.Count != 3)
         {

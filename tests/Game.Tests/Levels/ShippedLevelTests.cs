@@ -39,7 +39,12 @@ public sealed class ShippedLevelTests
         Assert.Contains(levels, l => l.EnemyGroups.Any(g => !g.Tower));
         Assert.Contains(levels, l => l.Tanks.Any(t => t.ArrowHelp));
         Assert.Contains(levels, l => l.Formation!.Rows is not null);
-        Assert.All(levels, l => Assert.Equal(LevelTemplates.PlaceholderStage, l.CollectionPoint!.Environment!.Kind));
+        // Every shipped level plays a real stage, and between them all three.
+        var stages = levels.ConvertAll(l => l.CollectionPoint!.Environment!.Kind);
+        Assert.DoesNotContain(LevelTemplates.PlaceholderStage, stages);
+        Assert.Contains(LevelTemplates.RifleStage, stages);
+        Assert.Contains(LevelTemplates.MinigunStage, stages);
+        Assert.Contains(LevelTemplates.CommandoStage, stages);
         // Gates stand in pairs to choose between.
         Assert.All(levels, l => Assert.All(l.Gates.GroupBy(g => g.Distance), pair => Assert.Equal(2, pair.Count())));
     }

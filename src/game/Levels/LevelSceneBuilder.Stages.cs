@@ -1,0 +1,249 @@
+using System.Numerics;
+using Salvo.Engine.CameraRigs;
+using Salvo.Engine.Maths;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Paths;
+using Salvo.Engine.Physics;
+using Salvo.Engine.Rendering;
+using Salvo.Game.GameplayRelated;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>
+/// The shooting stage at the collection point. Everything of the stage is built under the
+/// environment (child 0 of the point, inactive until the stage begins) in the point's frame,
+/// except the stage's screen, which is a root canvas of its own: the rifle's and the minigun's
+/// components live there because their closing sequence switches the environment off while it runs.
+/// </summary>
+internal sealed partial class LevelSceneBuilder
+{
+    /// <summary>The stage's own screen (inactive root canvas), for the HUD to show when shooting begins; null for the empty stage.</summary>
+    public SceneObject? StageScreen { get; private set; }
+
+    private void BuildStage(SceneObject environment, StageEnvironmentData data)
+    {
+        switch (data.Kind)
+        {
+            case LevelTemplates.RifleStage:
+                BuildRifleStage(environment, data);
+                break;
+            case LevelTemplates.MinigunStage:
+                BuildMinigunStage(environment, data);
+                break;
+            case LevelTemplates.CommandoStage:
+                BuildCommandoStage(environment, data);
+                break;
+        }
+    }
+
+    private void BuildRifleStage(SceneObject environment, StageEnvironmentData data)
+    {
+        BuildStageTargets(environment, data);
+        var (_, rig) = BuildShootCam(environment, data.View!);
+        StageModels.Rifle(rig.SceneObject);
+        var screen = StageScreens.Rifle(data.TargetKills);
+        var shooter = screen.Canvas.AddComponent<FpsShooter>();
+        shooter.targetKills = data.TargetKills;
+        shooter.targetFov = data.TargetFov;
+        shooter.zoomSpeed = data.ZoomSpeed;
+        shooter.scopeView = screen.ScopeView;
+        shooter.scopeButton = screen.ScopeButton;
+        shooter.killCounterText = screen.KillCounter;
+        StageScreen = screen.Canvas;
+    }
+
+    private void BuildMinigunStage(SceneObject environment, StageEnvironmentData data)
+    {
+        BuildStageTargets(environment, data);
+        var (shootCam, rig) = BuildShootCam(environment, data.View!);
+        StageModels.Helicopter(environment, shootCam);
+        var gun = StageModels.Minigun(rig.SceneObject);
+        var screen = StageScreens.Minigun(data.TargetKills);
+        var shooter = screen.Canvas.AddComponent<MiniGunHeliShooter>();
+        shooter.targetKills = data.TargetKills;
+        shooter.targetFov = data.TargetFov;
+        shooter.zoomSpeed = data.ZoomSpeed;
+        shooter.scopeView = screen.ScopeView;
+        shooter.scopeButton = screen.ScopeButton;
+        shooter.killCounterText = screen.KillCounter;
+        shooter.muzzleFlash = gun.MuzzleFlash;
+        shooter.firingMuzzleAnim = gun.BarrelSpin;
+        StageScreen = screen.Canvas;
+    }
+
+    private void BuildCommandoStage(SceneObject environment, StageEnvironmentData data)
+    {
+        var commandoData = data.Commando!;
+        var position = LevelMath.ToVector(commandoData.Position);
+        var firstWave = BuildStageEnemies(environment, data.Enemies, position);
+        BuildBackdrop(environment, data.View!);
+        var commando = StageModels.Commando(environment, position, FacingYaw(position, Centre(firstWave, position)));
+        var shooting = commando.AddComponent<CommandoPlayerShooting>();
+        shooting.enemyPrefab = _templates.Enemy;
+        shooting.shotCapacity = data.ShotCapacity;
+        shooting.playerShootPos = Parts.Child(environment, "Player Shoot Pos", LevelMath.ToVector(commandoData.ShootPos)).Transform;
+        shooting.enemySpawnPos = Parts.Child(environment, "Enemy Spawn Pos", LevelMath.ToVector(data.EnemySpawnPos)).Transform;
+        for (var i = 0; i < data.EnemyShootPos.Count; i++)
+        {
+            shooting.enemyShootPos.Add(Parts.Child(environment, $"Enemy Shoot Pos {i}", LevelMath.ToVector(data.EnemyShootPos[i])).Transform);
+        }
+        BuildStageTanksAndBuildings(environment, data, position);
+        var view = data.View!;
+        var rigObject = Parts.Child(environment, "Commando Cam", LevelMath.ToVector(view.Position));
+        AimAt(rigObject.Transform, LevelMath.ToVector(view.LookAt));
+        AddStageRig(rigObject, view);
+        var screen = StageScreens.Commando(data.ShootHelp);
+        shooting.shootHelp = screen.ShootHelp;
+        StageScreen = screen.Canvas;
+    }
+
+    /// <summary>
+    /// The "ShootCam" object and its rig. The rig is turned −90° about the vertical so it looks
+    /// along ShootCam's −X axis: a turn of ShootCam's Y angle then swings the view sideways and a
+    /// turn of its Z angle tilts it, which is how the stage components aim with a finger.
+    /// </summary>
+    private static (SceneObject ShootCam, FollowCameraRig Rig) BuildShootCam(SceneObject environment, StageViewData view)
+    {
+        var position = LevelMath.ToVector(view.Position);
+        var (yaw, pitch) = Heading(LevelMath.ToVector(view.LookAt) - position);
+        var shootCam = Parts.Child(environment, "ShootCam", position);
+        shootCam.Tag = LevelTemplates.ShootCamTag;
+        shootCam.Transform.LocalEulerAngles = new Vector3(0f, yaw + 90f, 0f);
+        var rigObject = Parts.Child(shootCam, "Shoot Rig");
+        rigObject.Transform.LocalEulerAngles = new Vector3(pitch, -90f, 0f);
+        return (shootCam, AddStageRig(rigObject, view));
+    }
+
+    /// <summary>A rig that wins the main camera while the stage runs; the mouse turns it where the level gives a gain.</summary>
+    private static FollowCameraRig AddStageRig(SceneObject rigObject, StageViewData view)
+    {
+        var rig = rigObject.AddComponent<FollowCameraRig>();
+        rig.Priority = LevelTemplates.StageRigPriority;
+        rig.Lens.FieldOfView = view.FieldOfView;
+        if (view.RotationSpeed > 0f)
+        {
+            rigObject.AddComponent<CamRotation>().rotationSpeed = view.RotationSpeed;
+        }
+        return rig;
+    }
+
+    private void BuildStageTargets(SceneObject environment, StageEnvironmentData data)
+    {
+        var viewPosition = LevelMath.ToVector(data.View!.Position);
+        BuildBackdrop(environment, data.View);
+        BuildStageEnemies(environment, data.Enemies, viewPosition);
+        BuildStageTanksAndBuildings(environment, data, viewPosition);
+    }
+
+    /// <summary>Enemy figures standing where the level says, each turned to face <paramref name="shooter"/>.</summary>
+    private List<Vector3> BuildStageEnemies(SceneObject environment, List<float[]> places, Vector3 shooter)
+    {
+        var positions = new List<Vector3>(places.Count);
+        foreach (var place in places)
+        {
+            var position = LevelMath.ToVector(place);
+            var enemy = SceneObject.Instantiate(_templates.Enemy, environment.Transform);
+            enemy.Transform.LocalPosition = position;
+            enemy.Transform.LocalEulerAngles = new Vector3(0f, FacingYaw(position, shooter), 0f);
+            positions.Add(position);
+        }
+        return positions;
+    }
+
+    private void BuildStageTanksAndBuildings(SceneObject environment, StageEnvironmentData data, Vector3 shooter)
+    {
+        for (var i = 0; i < data.Tanks.Count; i++)
+        {
+            var tankData = data.Tanks[i];
+            var path = Parts.Child(environment, $"Stage Tank Path {i}").AddComponent<SplinePath>();
+            foreach (var point in tankData.Path!)
+            {
+                path.AddPoint(LevelMath.ToVector(point));
+            }
+            path.Closed = tankData.Closed;
+            var tankObject = Parts.Child(environment, "Tank", LevelMath.ToVector(tankData.Path![0]));
+            var follower = tankObject.AddComponent<PathFollower>();
+            follower.Path = path;
+            follower.FollowSpeed = tankData.Speed;
+            BuildTank(tankObject, tankData);
+            // A stage shot finds the tank by the collider on the object that carries its element.
+            Parts.Trigger(tankObject, new Vector3(2.2f, 1.5f, 2.9f), new Vector3(0f, 0.75f, 0f));
+        }
+        for (var i = 0; i < data.Buildings.Count; i++)
+        {
+            BuildBuilding(environment, data.Buildings[i], shooter, i);
+        }
+    }
+
+    /// <summary>Storeys of blocks with a roof, each a kinematic body until a shot lets it fall.</summary>
+    private static void BuildBuilding(SceneObject environment, BuildingData data, Vector3 shooter, int index)
+    {
+        var position = LevelMath.ToVector(data.Position);
+        var building = Parts.Child(environment, $"Building {index}", position);
+        building.Transform.LocalEulerAngles = new Vector3(0f, FacingYaw(position, shooter), 0f);
+        var size = data.BlockSize;
+        var half = (data.Width - 1) * 0.5f;
+        for (var floor = 0; floor < data.Floors; floor++)
+        {
+            for (var row = 0; row < data.Width; row++)
+            {
+                for (var column = 0; column < data.Width; column++)
+                {
+                    var local = new Vector3((column - half) * size, (floor + 0.5f) * size, (row - half) * size);
+                    var tone = (floor + row + column) % 2 == 0 ? StageModels.Wall : StageModels.WallShade;
+                    var block = BuildingPart(building, $"Block {floor}.{row}.{column}", tone, local, new Vector3(size * 0.98f));
+                    if (row == 0 && floor > 0)
+                    {
+                        // A window on the side that faces the shooter.
+                        Parts.Shape(block, "Window", PrimitiveShape.Quad, StageModels.Window, new Vector3(0f, 0.05f, -0.51f), new Vector3(0.45f, 0.5f, 1f));
+                    }
+                }
+            }
+        }
+        var roofSize = new Vector3((data.Width * size) + 0.3f, size * 0.25f, (data.Width * size) + 0.3f);
+        BuildingPart(building, "Roof", StageModels.Roof, new Vector3(0f, (data.Floors * size) + (roofSize.Y * 0.5f), 0f), roofSize);
+    }
+
+    private static SceneObject BuildingPart(SceneObject building, string name, Color color, Vector3 local, Vector3 size)
+    {
+        var part = Parts.Shape(building, name, PrimitiveShape.Cube, color, local, size);
+        part.AddComponent<BoxCollider>();
+        part.AddComponent<Rigidbody>().IsKinematic = true;
+        return part;
+    }
+
+    private static void BuildBackdrop(SceneObject environment, StageViewData view)
+    {
+        var position = LevelMath.ToVector(view.Position);
+        StageModels.Hills(environment, position, FacingYaw(position, LevelMath.ToVector(view.LookAt)));
+    }
+
+    /// <summary>Yaw and downward pitch, degrees, of a view along <paramref name="direction"/>.</summary>
+    internal static (float Yaw, float Pitch) Heading(Vector3 direction)
+    {
+        var flat = MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z));
+        return (MathF.Atan2(direction.X, direction.Z) * Rotation.Rad2Deg, -MathF.Atan2(direction.Y, flat) * Rotation.Rad2Deg);
+    }
+
+    private static float FacingYaw(Vector3 from, Vector3 towards) => Heading(towards - from).Yaw;
+
+    private static void AimAt(Transform target, Vector3 localPoint)
+    {
+        var (yaw, pitch) = Heading(localPoint - target.LocalPosition);
+        target.LocalEulerAngles = new Vector3(pitch, yaw, 0f);
+    }
+
+    private static Vector3 Centre(List<Vector3> points, Vector3 fallback)
+    {
+        if (points.Count == 0)
+        {
+            return fallback + Vector3.UnitZ;
+        }
+        var sum = Vector3.Zero;
+        foreach (var point in points)
+        {
+            sum += point;
+        }
+        return sum / points.Count;
+    }
+}

@@ -1,0 +1,128 @@
+namespace Salvo.Game.Levels;
+
+public static partial class LevelValidator
+{
+    private const string StageItem = "collectionPoint.environment";
+
+    /// <summary>What a stage needs beyond its kind: a view, its targets and the data of its component.</summary>
+    private static void CheckStage(LevelCheck check, StageEnvironmentData stage)
+    {
+        if (stage.Kind is LevelTemplates.PlaceholderStage or null)
+        {
+            return;
+        }
+        var fieldOfView = CheckStageView(check, stage.View);
+        for (var i = 0; i < stage.Enemies.Count; i++)
+        {
+            check.Vector(StageItem, $"enemies[{i}]", stage.Enemies[i]);
+        }
+        for (var i = 0; i < stage.Tanks.Count; i++)
+        {
+            CheckTank(check, StageItem, $"tanks[{i}].", stage.Tanks[i]);
+        }
+        for (var i = 0; i < stage.Buildings.Count; i++)
+        {
+            var building = stage.Buildings[i];
+            check.Vector(StageItem, $"buildings[{i}].position", building.Position);
+            check.AtLeast(StageItem, $"buildings[{i}].floors", building.Floors, 1);
+            check.AtLeast(StageItem, $"buildings[{i}].width", building.Width, 1);
+            check.Positive(StageItem, $"buildings[{i}].blockSize", building.BlockSize);
+        }
+        if (stage.Kind == LevelTemplates.CommandoStage)
+        {
+            CheckCommando(check, stage);
+        }
+        else
+        {
+            CheckScopedStage(check, stage, fieldOfView);
+        }
+    }
+
+    /// <summary>Returns the view's field of view, or null when the view is unusable.</summary>
+    private static float? CheckStageView(LevelCheck check, StageViewData? view)
+    {
+        if (view is null)
+        {
+            check.Missing(StageItem, "view", "the stage needs a camera position and a point to look at");
+            return null;
+        }
+        var placed = check.Vector(StageItem, "view.position", view.Position) & check.Vector(StageItem, "view.lookAt", view.LookAt);
+        if (placed && LevelMath.ToVector(view.Position) == LevelMath.ToVector(view.LookAt))
+        {
+            check.Add(StageItem, "view.lookAt", "is the view's own position; it must be a point to look at");
+        }
+        if (view.FieldOfView is < 10f or > 120f)
+        {
+            check.Add(StageItem, "view.fieldOfView", $"is {LevelCheck.Text(view.FieldOfView)}; it must be between 10 and 120 degrees");
+            return null;
+        }
+        check.AtLeast(StageItem, "view.rotationSpeed", view.RotationSpeed, 0f);
+        return view.FieldOfView;
+    }
+
+    /// <summary>The rifle and the minigun: a reachable kill target and a zoom that narrows the view.</summary>
+    private static void CheckScopedStage(LevelCheck check, StageEnvironmentData stage, float? fieldOfView)
+    {
+        var targets = stage.Enemies.Count + stage.Tanks.Count;
+        if (stage.TargetKills < 1)
+        {
+            check.Add(StageItem, "targetKills", $"is {stage.TargetKills}; it must be at least 1");
+        }
+        else if (stage.TargetKills > targets)
+        {
+            check.Add(StageItem, "targetKills", $"is {stage.TargetKills} but the stage has only {targets} enemies and tanks to kill");
+        }
+        check.Positive(StageItem, "zoomSpeed", stage.ZoomSpeed);
+        check.Positive(StageItem, "targetFov", stage.TargetFov);
+        if (fieldOfView is { } wide && stage.TargetFov >= wide)
+        {
+            check.Add(StageItem, "targetFov", $"is {LevelCheck.Text(stage.TargetFov)}; zooming in must narrow the view's {LevelCheck.Text(wide)} degrees");
+        }
+    }
+
+    /// <summary>The commando: its places, and a shot capacity the two waves can reach.</summary>
+    private static void CheckCommando(LevelCheck check, StageEnvironmentData stage)
+    {
+        if (stage.Commando is null)
+        {
+            check.Missing(StageItem, "commando", "the stage needs the commando's position and firing position");
+        }
+        else
+        {
+            check.Vector(StageItem, "commando.position", stage.Commando.Position);
+            check.Vector(StageItem, "commando.shootPos", stage.Commando.ShootPos);
+        }
+        for (var i = 0; i < stage.EnemyShootPos.Count; i++)
+        {
+            check.Vector(StageItem, $"enemyShootPos[{i}]", stage.EnemyShootPos[i]);
+        }
+        if (stage.ShotCapacity < 1)
+        {
+            check.Add(StageItem, "shotCapacity", $"is {stage.ShotCapacity}; it must be at least 1");
+            return;
+        }
+        var first = stage.Enemies.Count;
+        var half = stage.ShotCapacity / 2;
+        if (half < 1)
+        {
+            if (first < 1)
+            {
+                check.Add(StageItem, "enemies", "are none; the first wave needs an enemy for the one shot the stage takes");
+            }
+            return;
+        }
+        if (stage.EnemyShootPos.Count == 0)
+        {
+            check.Add(StageItem, "enemyShootPos", $"are none; the second wave walks in after {half} kill(s) and needs a place for each enemy");
+        }
+        check.Vector(StageItem, "enemySpawnPos", stage.EnemySpawnPos);
+        if (first < half)
+        {
+            check.Add(StageItem, "enemies", $"are {first}; the second wave comes only after {half} kill(s), so the first wave needs at least {half}");
+        }
+        else if (first + stage.EnemyShootPos.Count < stage.ShotCapacity)
+        {
+            check.Add(StageItem, "shotCapacity", $"is {stage.ShotCapacity} but the two waves bring only {first + stage.EnemyShootPos.Count} enemies");
+        }
+    }
+}

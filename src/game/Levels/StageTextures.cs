@@ -1,0 +1,78 @@
+using Salvo.Engine.Rendering;
+using Salvo.Engine.Textures;
+
+namespace Salvo.Game.Levels;
+
+/// <summary>
+/// Round shapes for the stage screens, painted in code: white with an antialiased edge, so an
+/// image's colour tints them.
+/// </summary>
+internal static class StageTextures
+{
+    /// <summary>A filled disc.</summary>
+    public static Sprite Disc(int size) => Paint("Disc", size, (d, r) => Edge(r - d));
+
+    /// <summary>A disc sliced at its middle: a sliced image with it is a pill <paramref name="size"/> units tall.</summary>
+    public static Sprite Pill(int size)
+    {
+        var disc = Disc(size);
+        var half = size * 0.5f;
+        return new Sprite("Pill", disc.Texture) { Border = new System.Numerics.Vector4(half, half, half, half) };
+    }
+
+    /// <summary>A ring of <paramref name="thickness"/> (a share of the radius) inside the edge.</summary>
+    public static Sprite Ring(int size, float thickness) =>
+        Paint("Ring", size, (d, r) => MathF.Min(Edge(r - d), Edge(d - (r * (1f - thickness)))));
+
+    /// <summary>The scope's mask: black all round a clear circle, with a dark rim just inside its edge.</summary>
+    public static Sprite ScopeMask(int size) => Paint("Scope Mask", size, (d, r) =>
+    {
+        var clear = r * 0.96f;
+        var outside = 1f - Edge(clear - d);
+        // The lens darkens towards its rim.
+        var rim = Math.Clamp((d - (clear * 0.82f)) / (clear * 0.18f), 0f, 1f) * 0.45f;
+        return MathF.Max(outside, rim);
+    }, black: true);
+
+    /// <summary>A crosshair icon: a ring with four ticks pointing in and a dot.</summary>
+    public static Sprite CrosshairIcon(int size) => Paint("Crosshair", size, (d, r) =>
+    {
+        var ring = MathF.Min(Edge((r * 0.72f) - d), Edge(d - (r * 0.58f)));
+        var dot = Edge((r * 0.1f) - d);
+        return MathF.Max(ring, dot);
+    }, ticks: true);
+
+    /// <summary>Coverage of a pixel whose centre is <paramref name="inside"/> pixels within an edge.</summary>
+    private static float Edge(float inside) => Math.Clamp(inside + 0.5f, 0f, 1f);
+
+    private static Sprite Paint(string name, int size, Func<float, float, float> coverage, bool black = false, bool ticks = false)
+    {
+        var texture = new Texture2D(size, size) { Name = name };
+        var pixels = new Color32[size * size];
+        var centre = (size - 1) * 0.5f;
+        var radius = size * 0.5f - 1f;
+        var tint = black ? (byte)0 : (byte)255;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x - centre;
+                var dy = y - centre;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                var a = coverage(d, radius);
+                if (ticks && IsTick(MathF.Abs(dx), MathF.Abs(dy), radius))
+                {
+                    a = 1f;
+                }
+                pixels[(y * size) + x] = new Color32(tint, tint, tint, (byte)(a * 255f));
+            }
+        }
+        texture.SetPixels32(pixels);
+        return new Sprite(name, texture);
+    }
+
+    /// <summary>The four ticks of the crosshair icon, from the ring towards the dot.</summary>
+    private static bool IsTick(float along, float across, float radius) =>
+        (across < radius * 0.06f && along > radius * 0.25f && along < radius * 0.95f) ||
+        (along < radius * 0.06f && across > radius * 0.25f && across < radius * 0.95f);
+}
