@@ -27,6 +27,8 @@ public sealed partial class AutoplayBot
     private readonly HashSet<EnemyElement> _tapped = [];
     private float _nextTap;
     private bool _triggerDown;
+    private int _steadyFrames;
+    private bool _aimWait;
 
     private void PlayStage()
     {
@@ -47,6 +49,12 @@ public sealed partial class AutoplayBot
     private void PlayRifle(FpsShooter rifle)
     {
         var rig = rifle.shooterCam?.Transform;
+        if (rifle.KillCount >= rifle.targetKills)
+        {
+            // The stage is won and closing: a player would put the rifle down.
+            LetGo();
+            return;
+        }
         if (!_triggerDown)
         {
             PressScopeButton(rifle.scopeButton);
@@ -64,17 +72,22 @@ public sealed partial class AutoplayBot
         }
         if (RayMeetsTarget(rig))
         {
-            input!.PointerUp();
-            _triggerDown = false;
+            // A drag made last frame may still turn the view this frame: hold still before firing.
+            if (++_steadyFrames >= 2)
+            {
+                input!.PointerUp();
+                _triggerDown = false;
+            }
             return;
         }
+        _steadyFrames = 0;
         AimAt(rig, target.Value);
     }
 
     private void PlayMinigun(MiniGunHeliShooter minigun)
     {
         var rig = minigun.shooterCam?.Transform;
-        var target = rig is null ? null : NearestTarget(rig.Position);
+        var target = rig is null || minigun.KillCount >= minigun.targetKills ? null : NearestTarget(rig.Position);
         if (!_triggerDown)
         {
             if (target is not null)
@@ -85,8 +98,7 @@ public sealed partial class AutoplayBot
         }
         if (target is null)
         {
-            input!.PointerUp();
-            _triggerDown = false;
+            LetGo();
             return;
         }
         AimAt(rig!, target.Value);
@@ -94,7 +106,7 @@ public sealed partial class AutoplayBot
 
     private void PlayCommando(CommandoPlayerShooting commando)
     {
-        if (Engine.Timing.Time.TimeSinceStart < _nextTap || Camera.Main is not { } camera)
+        if (commando.KillCount >= commando.shotCapacity || Engine.Timing.Time.TimeSinceStart < _nextTap || Camera.Main is not { } camera)
         {
             return;
         }
@@ -127,6 +139,15 @@ public sealed partial class AutoplayBot
         _nextTap = Engine.Timing.Time.TimeSinceStart + tapInterval;
     }
 
+    private void LetGo()
+    {
+        if (_triggerDown)
+        {
+            input!.PointerUp();
+            _triggerDown = false;
+        }
+    }
+
     private void PressScopeButton(SceneObject? button)
     {
         if (button is not { ActiveInHierarchy: true } || button.GetComponent<RectTransform>() is not { } rect)
@@ -137,12 +158,16 @@ public sealed partial class AutoplayBot
         _triggerDown = true;
     }
 
-    /// <summary>The middle of the nearest enemy or tank that a shot can still hit, or null.</summary>
+    /// <summary>The middle of the nearest enemy or tank of the stage that a shot can still hit, or null.</summary>
     private static Vector3? NearestTarget(Vector3 from)
     {
+        if (BulletsController.instance?.shootingEnvironment is not { } stage)
+        {
+            return null;
+        }
         Vector3? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var collider in SceneObject.FindObjectsOfType<Collider>())
+        foreach (var collider in stage.GetComponentsInChildren<Collider>())
         {
             if (!collider.Enabled || !IsTarget(collider))
             {
@@ -168,6 +193,13 @@ public sealed partial class AutoplayBot
     /// <summary>Drags so that the orbit control on the rig turns its view towards <paramref name="target"/>.</summary>
     private void AimAt(Transform rig, Vector3 target)
     {
+        // A drag turns the view a frame later: every other frame the bot only looks, so it never
+        // corrects for a turn that is still on its way.
+        _aimWait = !_aimWait;
+        if (_aimWait)
+        {
+            return;
+        }
         var orbit = rig.SceneObject.GetComponent<CamRotation>();
         if (orbit is null || orbit.rotationSpeed <= 0f)
         {

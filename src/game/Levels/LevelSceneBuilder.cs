@@ -39,6 +39,8 @@ internal sealed partial class LevelSceneBuilder
         BuildEnemyGroups();
         BuildTanks();
         BuildCollectionPoint();
+        // The HUD shows the stage's own screen when shooting begins, which wakes the stage's component.
+        _ui.fpsShootingCanvas = StageScreen;
         BuildFinish();
         BuildCamera(head);
     }

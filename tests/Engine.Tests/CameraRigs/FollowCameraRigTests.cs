@@ -154,6 +154,37 @@ public sealed class FollowCameraRigTests : IDisposable
     }
 
     [Fact]
+    public void When_the_last_rig_lets_go_the_camera_gets_back_the_pose_and_lens_it_had_before()
+    {
+        _camera.Transform.SetPositionAndRotation(new Vector3(0f, 6f, -8f), Maths.Rotation.FromEuler(30f, 0f, 0f));
+        _camera.FieldOfView = 60f;
+        _host.Step();
+        var borrowed = MakeRig("stage", new Vector3(5f, 1f, 0f), priority: 100);
+        borrowed.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        borrowed.Lens.FieldOfView = 25f;
+        var fallback = MakeRig("fallback", new Vector3(0f, 3f, 0f), priority: 0);
+        _host.Step();
+        Assert.Equal(25f, _camera.FieldOfView);
+
+        // A lower rig still wants the camera: it takes over, nothing is handed back yet.
+        borrowed.SceneObject.SetActive(false);
+        _host.Step();
+        Assert.Equal(3f, _camera.Transform.Position.Y);
+
+        fallback.Enabled = false;
+        _host.Step();
+        Assert.Equal(new Vector3(0f, 6f, -8f), _camera.Transform.Position);
+        Assert.Equal(30f, _camera.Transform.EulerAngles.X, 3);
+        Assert.Equal(0f, _camera.Transform.EulerAngles.Y, 3);
+        Assert.Equal(60f, _camera.FieldOfView);
+
+        // Moved by its own mover afterwards, the camera stays where that puts it.
+        _camera.Transform.Position = new Vector3(0f, 6f, 10f);
+        _host.Step();
+        Assert.Equal(10f, _camera.Transform.Position.Z);
+    }
+
+    [Fact]
     public void A_rig_without_a_follow_target_hands_the_camera_the_pose_its_parent_gives_it()
     {
         var shootCam = new SceneObject("ShootCam").Transform;

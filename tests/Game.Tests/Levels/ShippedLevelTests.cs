@@ -67,18 +67,23 @@ public sealed class ShippedLevelTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_bot_plays_each_level_to_its_stage_without_a_fault(int level)
+    [InlineData(1, "rifle")]
+    [InlineData(2, "minigun")]
+    [InlineData(3, "commando")]
+    public void The_bot_plays_each_level_through_its_stage_to_the_finish_line_without_a_fault(int level, string stage)
     {
         using var log = new LogCapture();
         using var output = new StringWriter();
         var result = AutoplayRun.PlayHeadless(level, output);
 
         Assert.True(result.Ending == AutoplayEnding.Waiting, output.ToString());
-        Assert.Equal(GameState.Shooting, result.FinalState);
+        Assert.Equal(GameState.FinishReached, result.FinalState);
+        Assert.Equal(
+            [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting, GameState.Gameplay, GameState.FinishReached],
+            result.StateChanges.Select(c => c.New));
         Assert.True(result.TotalBullets > 0, output.ToString());
         Assert.DoesNotContain(log.Lines, l => l.Level is LogLevel.Exception or LogLevel.Error);
+        var kind = LevelJson.Parse("level", File.ReadAllText(Path.Combine(GameSetup.DefaultLevelsFolder, $"level0{level}.json")), [])!.CollectionPoint!.Environment!.Kind;
+        Assert.Equal(stage, kind);
     }
 }
