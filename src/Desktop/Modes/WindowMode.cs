@@ -72,6 +72,8 @@ internal static class WindowMode
         Seed = settings.Seed,
         ScreenshotPath = settings.Screenshot,
         Frames = settings.Frames ?? (settings.Screenshot is null ? null : 30),
-        TargetFps = targetFps,
+        // A screenshot run steps 1/60 s a frame as fast as it can, so frame N shows the same moment everywhere.
+        TargetFps = settings.Screenshot is null ? targetFps : 0,
+        FixedFrameTime = settings.Screenshot is null ? null : 1f / 60f,
     };
 }

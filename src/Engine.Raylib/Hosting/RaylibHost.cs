@@ -177,6 +177,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Real time since the previous frame began (the engine caps it); the first frame counts as one at 60 per second.</summary>
     private float FrameSeconds()
     {
+        if (_options.FixedFrameTime is { } step)
+        {
+            return step;
+        }
         var now = _clock.Elapsed.TotalSeconds;
         var seconds = _lastFrameStart < 0.0 ? 1.0 / 60.0 : now - _lastFrameStart;
         _lastFrameStart = now;

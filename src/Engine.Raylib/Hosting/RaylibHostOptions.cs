@@ -25,6 +25,12 @@ public sealed record RaylibHostOptions
     /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// Seconds each frame advances the game by, whatever time it really took; null uses the real
+    /// time. With it, the picture after N frames is the same on every machine.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Input to use in place of the window's mouse and keys (a bot's scripted input); null reads the window.</summary>
     public IInputSource? Input { get; init; }
 
