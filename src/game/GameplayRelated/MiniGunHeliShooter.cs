@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.Audio;
 using Salvo.Engine.CameraRigs;
@@ -11,7 +10,6 @@ using Salvo.Engine.Timing;
 using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
-using Salvo.Game.ElementRelated;
 using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
@@ -170,22 +168,16 @@ public sealed class MiniGunHeliShooter : Component
         {
             return;
         }
-        var collider = hit.Collider;
-        var target = collider.SceneObject;
-        if (target.Name.Contains("Enemy", StringComparison.Ordinal))
+        var (enemy, tank) = StageHits.React(hit, enemyCue: null);
+        if (enemy is not null)
         {
-            collider.Enabled = false;
-            KillEnemy(hit.Transform);
+            enemy.Death();
+            CountKill();
         }
-        if (target.GetComponent<TankElement>() is { } tank)
+        if (tank is not null)
         {
-            collider.Enabled = false;
-            AttackTank(tank);
-        }
-        if (hit.Transform.Parent is { } parent && parent.Name.Contains("Building", StringComparison.Ordinal)
-            && target.GetComponent<Rigidbody>() is { } body)
-        {
-            body.IsKinematic = false;
+            tank.Blast();
+            CountKill();
         }
     }
 
@@ -226,23 +218,6 @@ public sealed class MiniGunHeliShooter : Component
         }
     }
 
-    private void KillEnemy(Transform enemy)
-    {
-        // An object that only carries "Enemy" in its name but is no stage enemy is not a kill.
-        if (enemy.SceneObject.GetComponent<EnemyElement>() is not { } element)
-        {
-            return;
-        }
-        element.Death();
-        CountKill();
-    }
-
-    private void AttackTank(TankElement tank)
-    {
-        tank.Blast();
-        CountKill();
-    }
-
     private void CountKill()
     {
         _killCounter += 1;
@@ -254,7 +229,7 @@ public sealed class MiniGunHeliShooter : Component
     {
         if (killCounterText is not null)
         {
-            killCounterText.Content = _killCounter.ToString(CultureInfo.InvariantCulture) + "\\" + targetKills.ToString(CultureInfo.InvariantCulture);
+            killCounterText.Content = StageHits.CounterText(_killCounter, targetKills);
         }
     }
 
