@@ -74,8 +74,9 @@ internal sealed partial class LevelSceneBuilder
         BuildStage(environment, data.Environment!);
         environment.SetActive(false);
         BuildStars(Parts.Child(pointObject, "Stars Holder", new Vector3(0f, 5.5f, 0f)), data.Stars!.Count);
-        Parts.Shape(pointObject, "Counter Back", PrimitiveShape.Quad, Palette.Dark, new Vector3(0f, 4.3f, 0.05f), new Vector3(2.6f, 0.9f, 1f));
         point.collectedBulletText = Parts.Text(pointObject, "Counter", new Vector3(0f, 4.3f, 0f), 0.8f, "0/80");
+        // The panel behind the counter is the counter's child, so it goes when the rating hides the counter.
+        Parts.Shape(point.collectedBulletText.SceneObject, "Counter Back", PrimitiveShape.Quad, Palette.Dark, new Vector3(0f, 0f, 0.05f), new Vector3(2.6f, 0.9f, 1f));
         Parts.Shape(pointObject, data.Counter!.Companion!, PrimitiveShape.Capsule, Palette.Bullet, new Vector3(-1.55f, 4.3f, 0f), new Vector3(0.25f, 0.3f, 0.25f));
         for (var i = 0; i < data.BulletModels; i++)
         {
@@ -93,9 +94,14 @@ internal sealed partial class LevelSceneBuilder
     private static void BuildStars(SceneObject holder, int count)
     {
         var stars = Parts.Child(holder, "Stars");
+        var starSprite = StageTextures.Star(128);
         for (var i = 0; i < count; i++)
         {
-            var star = Parts.Shape(stars, $"Star {i}", PrimitiveShape.Sphere, Palette.Bullet, new Vector3((i - 1) * 0.9f, 0f, 0f), new Vector3(0.6f));
+            var star = Parts.Child(stars, $"Star {i}", new Vector3((i - 1) * 1.05f, i == 1 ? 0.25f : 0f, 0f));
+            star.Transform.LocalScale = new Vector3(i == 1 ? 1.05f : 0.85f);
+            var shape = star.AddComponent<SpriteRenderer>();
+            shape.Sprite = starSprite;
+            shape.Color = Palette.Bullet;
             // The first star shows with the holder; the rating pops the others in.
             star.SetActive(i == 0);
         }

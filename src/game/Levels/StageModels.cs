@@ -71,9 +71,11 @@ internal static class StageModels
         spin.Loops = 12;
         var flash = Parts.Shape(gun, "Muzzle Flash", PrimitiveShape.Sphere, s_flash, new Vector3(0f, 0f, 1.0f), new Vector3(0.2f, 0.2f, 0.32f));
         flash.GetComponent<MeshRenderer>()!.Lit = false;
-        var star = Parts.Shape(flash, "Burst", PrimitiveShape.Quad, new Color(1f, 0.97f, 0.75f, 0.85f), Vector3.Zero, new Vector3(1.9f, 1.9f, 1f));
-        star.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        star.GetComponent<MeshRenderer>()!.Lit = false;
+        var burst = Parts.Child(flash, "Burst");
+        burst.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
+        var glow = burst.AddComponent<SpriteRenderer>();
+        glow.Sprite = StageTextures.Burst(128);
+        glow.Color = new Color(1f, 0.95f, 0.6f, 0.95f);
         flash.SetActive(false);
         return new GunParts(flash, spin);
     }

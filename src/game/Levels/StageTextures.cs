@@ -42,6 +42,58 @@ internal static class StageTextures
         return MathF.Max(ring, dot);
     }, ticks: true);
 
+    /// <summary>A five-pointed star, point up, for the collection point's rating.</summary>
+    public static Sprite Star(int size)
+    {
+        // Each arm runs from an outer point to the inner corner 36 degrees round.
+        const float Inner = 0.47f;
+        var corner = new System.Numerics.Vector2(Inner * MathF.Cos(Sector), Inner * MathF.Sin(Sector));
+        var edge = corner - System.Numerics.Vector2.UnitX;
+        return PaintPolar("Star", size, (d, angle, r) =>
+        {
+            // Fold the angle (from straight up) into the half arm [0, 36 degrees].
+            var folded = MathF.Abs(((angle % (2f * Sector)) + (2f * Sector)) % (2f * Sector) - Sector);
+            folded = Sector - folded;
+            var ray = new System.Numerics.Vector2(MathF.Cos(folded), MathF.Sin(folded));
+            var boundary = Cross(System.Numerics.Vector2.UnitX, edge) / Cross(ray, edge);
+            return Edge((boundary * r) - d);
+        });
+    }
+
+    /// <summary>An eight-spiked burst that fades towards its tips, for a muzzle flash.</summary>
+    public static Sprite Burst(int size) => PaintPolar("Burst", size, (d, angle, r) =>
+    {
+        var spike = MathF.Pow(MathF.Abs(MathF.Cos(4f * angle)), 8f);
+        var boundary = r * (0.32f + (0.68f * spike));
+        return Edge(boundary - d) * MathF.Sqrt(Math.Clamp(1f - (d / r), 0f, 1f));
+    });
+
+    private const float Sector = MathF.PI / 5f;
+
+    private static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    /// <summary>Paints a white shape whose coverage depends on the distance from the centre and the angle from straight up.</summary>
+    private static Sprite PaintPolar(string name, int size, Func<float, float, float, float> coverage)
+    {
+        var texture = new Texture2D(size, size) { Name = name };
+        var pixels = new Color32[size * size];
+        var centre = (size - 1) * 0.5f;
+        var radius = size * 0.5f - 1f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x - centre;
+                var dy = y - centre;
+                // Texture rows run from the top, so "up" is towards row 0.
+                var a = coverage(MathF.Sqrt((dx * dx) + (dy * dy)), MathF.Atan2(dx, -dy), radius);
+                pixels[(y * size) + x] = new Color32(255, 255, 255, (byte)(Math.Clamp(a, 0f, 1f) * 255f));
+            }
+        }
+        texture.SetPixels32(pixels);
+        return new Sprite(name, texture, pixelsPerUnit: size);
+    }
+
     /// <summary>Coverage of a pixel whose centre is <paramref name="inside"/> pixels within an edge.</summary>
     private static float Edge(float inside) => Math.Clamp(inside + 0.5f, 0f, 1f);
 
