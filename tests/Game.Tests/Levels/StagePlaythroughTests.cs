@@ -6,7 +6,7 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.Levels;
 
-/// <summary>The shipped rifle level played by the bot, looked at as the run resumes after its stage.</summary>
+/// <summary>Shipped stages played in a built level: the rifle by the bot up to the run resuming, the minigun by hand.</summary>
 [Collection("Engine")]
 public sealed class StagePlaythroughTests
 {
@@ -46,5 +46,36 @@ public sealed class StagePlaythroughTests
         Assert.False(point.collectedBulletText!.SceneObject.ActiveSelf);
 
         host.StepUntil(() => controller.GameState == GameState.FinishReached, 60 * 60, "finish line");
+    }
+
+    [Fact]
+    public void In_the_minigun_level_the_fire_button_fires_again_after_a_release_with_the_sight_still_shown()
+    {
+        using var host = new HeadlessHost();
+        GameSetup.RegisterScenes();
+        using (GameSetup.AttachAutoplay(host.Input, TextWriter.Null))
+        {
+            host.LoadScene(2);
+        }
+        var controller = SceneObject.FindObjectOfType<MainController>()!;
+        // The bot steers the run and lets go at the collection point; the stage is played by hand.
+        host.StepUntil(() => controller.GameState == GameState.BulletCollection, 6000, "collection point");
+        SceneObject.FindObjectOfType<Salvo.Game.Autoplay.AutoplayBot>()!.Enabled = false;
+        host.StepUntil(() => controller.GameState == GameState.Shooting, 600, "stage");
+        var gun = SceneObject.FindObjectOfType<MiniGunHeliShooter>()!;
+        var button = gun.scopeButton!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center;
+
+        host.Input.PointerDown(button);
+        host.Step(5);
+        Assert.True(gun.muzzleFlash!.ActiveSelf);
+        host.Input.PointerUp();
+        host.StepUntil(() => gun.scopeButton.ActiveSelf, 300, "fire button back");
+        Assert.True(gun.scopeView!.ActiveSelf);
+        Assert.False(gun.muzzleFlash.ActiveSelf);
+
+        host.Input.PointerDown(button);
+        host.Step(2);
+        Assert.True(gun.muzzleFlash.ActiveSelf);
+        Assert.True(gun.Audio!.IsPlaying);
     }
 }
