@@ -107,7 +107,7 @@ internal sealed partial class LevelSceneBuilder
         var position = LevelMath.ToVector(view.Position);
         var (yaw, pitch) = Heading(LevelMath.ToVector(view.LookAt) - position);
         var shootCam = Parts.Child(environment, "ShootCam", position);
-        shootCam.Tag = LevelTemplates.ShootCamTag;
+        shootCam.Tag = ScopedStageShooter.ShootCamTag;
         shootCam.Transform.LocalEulerAngles = new Vector3(0f, yaw + 90f, 0f);
         var rigObject = Parts.Child(shootCam, "Shoot Rig");
         rigObject.Transform.LocalEulerAngles = new Vector3(pitch, -90f, 0f);

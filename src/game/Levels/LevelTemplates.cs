@@ -30,9 +30,6 @@ internal sealed class LevelTemplates
     /// <summary>The stage kinds a level may place at its collection point.</summary>
     public static readonly string[] StageKinds = [PlaceholderStage, RifleStage, MinigunStage, CommandoStage];
 
-    /// <summary>Tag of the object the rifle and the minigun stages aim with.</summary>
-    public const string ShootCamTag = "ShootCam";
-
     /// <summary>Priority of a stage's camera rig: above every other rig, so it drives the main camera while the stage runs.</summary>
     public const int StageRigPriority = 100;
 

@@ -48,7 +48,7 @@ internal sealed class StageFixture
             Child(StarsParent, $"Star {i}").SetActive(false);
         }
         ShootCam = Child(Environment, "ShootCam");
-        ShootCam.Tag = FpsShooter.ShootCamTag;
+        ShootCam.Tag = ScopedStageShooter.ShootCamTag;
         Rig = Child(ShootCam, "Rig").AddComponent<FollowCameraRig>();
         Rig.Lens.FieldOfView = DefaultFov;
 

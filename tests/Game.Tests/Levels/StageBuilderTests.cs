@@ -24,7 +24,7 @@ public sealed class StageBuilderTests
     {
         using var host = Load(StageFixtures.Scoped(kind));
         var environment = Environment();
-        var shootCam = Tagged(Environment().Transform, LevelTemplates.ShootCamTag);
+        var shootCam = Tagged(Environment().Transform, ScopedStageShooter.ShootCamTag);
 
         Assert.False(environment.ActiveSelf);
         var cam = Assert.Single(shootCam);
@@ -234,7 +234,7 @@ public sealed class StageBuilderTests
 
     private static SceneObject Environment() => SceneObject.FindObjectOfType<SniperColliderElement>()!.Transform.GetChild(0).SceneObject;
 
-    private static SceneObject ShootCam() => Assert.Single(Tagged(Environment().Transform, LevelTemplates.ShootCamTag));
+    private static SceneObject ShootCam() => Assert.Single(Tagged(Environment().Transform, ScopedStageShooter.ShootCamTag));
 
     private static List<SceneObject> Tagged(Transform root, string tag)
     {
