@@ -23,20 +23,24 @@ internal sealed partial class LevelSceneBuilder
     {
         for (var i = 0; i < _level.Tanks.Count; i++)
         {
-            var data = _level.Tanks[i];
-            var path = new SceneObject($"Tank Path {i}").AddComponent<SplinePath>();
-            foreach (var point in data.Path!)
-            {
-                path.AddPoint(LevelMath.ToVector(point));
-            }
-            path.Closed = data.Closed;
-            var tankObject = new SceneObject("Tank");
-            var follower = tankObject.AddComponent<PathFollower>();
-            follower.Path = path;
-            follower.FollowSpeed = data.Speed;
-            follower.Distance = 0f;
-            BuildTank(tankObject, data);
+            BuildTank(new SceneObject($"Tank Path {i}"), new SceneObject("Tank"), _level.Tanks[i]);
         }
+    }
+
+    /// <summary>A tank that drives along its own path; the path's points are in <paramref name="pathObject"/>'s frame.</summary>
+    private void BuildTank(SceneObject pathObject, SceneObject tankObject, TankData data)
+    {
+        var path = pathObject.AddComponent<SplinePath>();
+        foreach (var point in data.Path!)
+        {
+            path.AddPoint(LevelMath.ToVector(point));
+        }
+        path.Closed = data.Closed;
+        var follower = tankObject.AddComponent<PathFollower>();
+        follower.Path = path;
+        follower.FollowSpeed = data.Speed;
+        follower.Distance = 0f;
+        BuildTank(tankObject, data);
     }
 
     private void BuildTank(SceneObject tankObject, TankData data)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Salvo.Engine.CameraRigs;
 using Salvo.Engine.Maths;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Paths;
 using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.GameplayRelated;
@@ -155,17 +154,8 @@ internal sealed partial class LevelSceneBuilder
         for (var i = 0; i < data.Tanks.Count; i++)
         {
             var tankData = data.Tanks[i];
-            var path = Parts.Child(environment, $"Stage Tank Path {i}").AddComponent<SplinePath>();
-            foreach (var point in tankData.Path!)
-            {
-                path.AddPoint(LevelMath.ToVector(point));
-            }
-            path.Closed = tankData.Closed;
             var tankObject = Parts.Child(environment, "Tank", LevelMath.ToVector(tankData.Path![0]));
-            var follower = tankObject.AddComponent<PathFollower>();
-            follower.Path = path;
-            follower.FollowSpeed = tankData.Speed;
-            BuildTank(tankObject, tankData);
+            BuildTank(Parts.Child(environment, $"Stage Tank Path {i}"), tankObject, tankData);
             // A stage shot finds the tank by the collider on the object that carries its element.
             Parts.Trigger(tankObject, new Vector3(2.2f, 1.5f, 2.9f), new Vector3(0f, 0.75f, 0f));
         }
