@@ -25,24 +25,29 @@ public sealed partial class AutoplayBot
     public float tapInterval = 0.45f;
 
     private readonly HashSet<EnemyElement> _tapped = [];
+    private readonly List<Collider> _stageColliders = [];
     private float _nextTap;
     private bool _triggerDown;
     private int _steadyFrames;
     private bool _aimWait;
 
+    /// <summary>The component of the shooting stage that is running now (rifle, minigun or commando), or null.</summary>
+    internal static Component? RunningStage() =>
+        (Component?)FindObjectOfType<FpsShooter>() ?? (Component?)FindObjectOfType<MiniGunHeliShooter>() ?? FindObjectOfType<CommandoPlayerShooting>();
+
     private void PlayStage()
     {
-        if (FindObjectOfType<FpsShooter>() is { IsActiveAndEnabled: true } rifle)
+        switch (RunningStage())
         {
-            PlayRifle(rifle);
-        }
-        else if (FindObjectOfType<MiniGunHeliShooter>() is { IsActiveAndEnabled: true } minigun)
-        {
-            PlayMinigun(minigun);
-        }
-        else if (FindObjectOfType<CommandoPlayerShooting>() is { IsActiveAndEnabled: true } commando)
-        {
-            PlayCommando(commando);
+            case FpsShooter { IsActiveAndEnabled: true } rifle:
+                PlayRifle(rifle);
+                break;
+            case MiniGunHeliShooter { IsActiveAndEnabled: true } minigun:
+                PlayMinigun(minigun);
+                break;
+            case CommandoPlayerShooting { IsActiveAndEnabled: true } commando:
+                PlayCommando(commando);
+                break;
         }
     }
 
@@ -159,7 +164,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The middle of the nearest enemy or tank of the stage that a shot can still hit, or null.</summary>
-    private static Vector3? NearestTarget(Vector3 from)
+    private Vector3? NearestTarget(Vector3 from)
     {
         if (BulletsController.instance?.shootingEnvironment is not { } stage)
         {
@@ -167,7 +172,9 @@ public sealed partial class AutoplayBot
         }
         Vector3? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var collider in stage.GetComponentsInChildren<Collider>())
+        _stageColliders.Clear();
+        stage.GetComponentsInChildren(_stageColliders);
+        foreach (var collider in _stageColliders)
         {
             if (!collider.Enabled || !IsTarget(collider))
             {

@@ -79,7 +79,7 @@ public static class AutoplayRun
                     return AutoplayEnding.Lost;
                 case GameState.FinishReached when still >= IdleSeconds:
                     return AutoplayEnding.Waiting;
-                case GameState.Shooting when still >= StageSeconds || (still >= IdleSeconds && !StagePlays()):
+                case GameState.Shooting when still >= StageSeconds || (still >= IdleSeconds && AutoplayBot.RunningStage() is null):
                     return AutoplayEnding.Waiting;
                 default:
                     break;
@@ -87,10 +87,4 @@ public static class AutoplayRun
         }
         return AutoplayEnding.TimedOut;
     }
-
-    /// <summary>True when the level's collection point holds a stage that can be played.</summary>
-    private static bool StagePlays() =>
-        SceneObject.FindObjectOfType<FpsShooter>() is not null
-        || SceneObject.FindObjectOfType<MiniGunHeliShooter>() is not null
-        || SceneObject.FindObjectOfType<CommandoPlayerShooting>() is not null;
 }
