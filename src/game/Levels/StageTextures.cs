@@ -4,13 +4,13 @@ using Salvo.Engine.Textures;
 namespace Salvo.Game.Levels;
 
 /// <summary>
-/// Round shapes for the stage screens, painted in code: white with an antialiased edge, so an
-/// image's colour tints them.
+/// Shapes for the stage screens and the play field (discs, rings, the scope mask, a star, a
+/// burst), painted in code: white with an antialiased edge, so an image's or sprite's colour tints them.
 /// </summary>
 internal static class StageTextures
 {
     /// <summary>A filled disc.</summary>
-    public static Sprite Disc(int size) => Paint("Disc", size, (d, r) => Edge(r - d));
+    public static Sprite Disc(int size) => Paint("Disc", size, (d, _, r) => Edge(r - d));
 
     /// <summary>A disc sliced at its middle: a sliced image with it is a pill <paramref name="size"/> units tall.</summary>
     public static Sprite Pill(int size)
@@ -22,10 +22,10 @@ internal static class StageTextures
 
     /// <summary>A ring of <paramref name="thickness"/> (a share of the radius) inside the edge.</summary>
     public static Sprite Ring(int size, float thickness) =>
-        Paint("Ring", size, (d, r) => MathF.Min(Edge(r - d), Edge(d - (r * (1f - thickness)))));
+        Paint("Ring", size, (d, _, r) => MathF.Min(Edge(r - d), Edge(d - (r * (1f - thickness)))));
 
     /// <summary>The scope's mask: black all round a clear circle, with a dark rim just inside its edge.</summary>
-    public static Sprite ScopeMask(int size) => Paint("Scope Mask", size, (d, r) =>
+    public static Sprite ScopeMask(int size) => Paint("Scope Mask", size, (d, _, r) =>
     {
         var clear = r * 0.96f;
         var outside = 1f - Edge(clear - d);
@@ -35,7 +35,7 @@ internal static class StageTextures
     }, black: true);
 
     /// <summary>A crosshair icon: a ring with four ticks pointing in and a dot.</summary>
-    public static Sprite CrosshairIcon(int size) => Paint("Crosshair", size, (d, r) =>
+    public static Sprite CrosshairIcon(int size) => Paint("Crosshair", size, (d, _, r) =>
     {
         var ring = MathF.Min(Edge((r * 0.72f) - d), Edge(d - (r * 0.58f)));
         var dot = Edge((r * 0.1f) - d);
@@ -49,7 +49,7 @@ internal static class StageTextures
         const float Inner = 0.47f;
         var corner = new System.Numerics.Vector2(Inner * MathF.Cos(Sector), Inner * MathF.Sin(Sector));
         var edge = corner - System.Numerics.Vector2.UnitX;
-        return PaintPolar("Star", size, (d, angle, r) =>
+        return Paint("Star", size, (d, angle, r) =>
         {
             // Fold the angle (from straight up) into the half arm [0, 36 degrees].
             var folded = MathF.Abs(((angle % (2f * Sector)) + (2f * Sector)) % (2f * Sector) - Sector);
@@ -57,47 +57,29 @@ internal static class StageTextures
             var ray = new System.Numerics.Vector2(MathF.Cos(folded), MathF.Sin(folded));
             var boundary = Cross(System.Numerics.Vector2.UnitX, edge) / Cross(ray, edge);
             return Edge((boundary * r) - d);
-        });
+        }, pixelsPerUnit: size);
     }
 
     /// <summary>An eight-spiked burst that fades towards its tips, for a muzzle flash.</summary>
-    public static Sprite Burst(int size) => PaintPolar("Burst", size, (d, angle, r) =>
+    public static Sprite Burst(int size) => Paint("Burst", size, (d, angle, r) =>
     {
         var spike = MathF.Pow(MathF.Abs(MathF.Cos(4f * angle)), 8f);
         var boundary = r * (0.32f + (0.68f * spike));
         return Edge(boundary - d) * MathF.Sqrt(Math.Clamp(1f - (d / r), 0f, 1f));
-    });
+    }, pixelsPerUnit: size);
 
     private const float Sector = MathF.PI / 5f;
 
     private static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
-    /// <summary>Paints a white shape whose coverage depends on the distance from the centre and the angle from straight up.</summary>
-    private static Sprite PaintPolar(string name, int size, Func<float, float, float, float> coverage)
-    {
-        var texture = new Texture2D(size, size) { Name = name };
-        var pixels = new Color32[size * size];
-        var centre = (size - 1) * 0.5f;
-        var radius = size * 0.5f - 1f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = x - centre;
-                var dy = y - centre;
-                // Texture rows run from the top, so "up" is towards row 0.
-                var a = coverage(MathF.Sqrt((dx * dx) + (dy * dy)), MathF.Atan2(dx, -dy), radius);
-                pixels[(y * size) + x] = new Color32(255, 255, 255, (byte)(Math.Clamp(a, 0f, 1f) * 255f));
-            }
-        }
-        texture.SetPixels32(pixels);
-        return new Sprite(name, texture, pixelsPerUnit: size);
-    }
-
     /// <summary>Coverage of a pixel whose centre is <paramref name="inside"/> pixels within an edge.</summary>
     private static float Edge(float inside) => Math.Clamp(inside + 0.5f, 0f, 1f);
 
-    private static Sprite Paint(string name, int size, Func<float, float, float> coverage, bool black = false, bool ticks = false)
+    /// <summary>
+    /// Paints a shape whose coverage is a function of the distance from the centre, the angle from
+    /// straight up (clockwise) and the radius, all in pixels.
+    /// </summary>
+    private static Sprite Paint(string name, int size, Func<float, float, float, float> coverage, bool black = false, bool ticks = false, float pixelsPerUnit = 100f)
     {
         var texture = new Texture2D(size, size) { Name = name };
         var pixels = new Color32[size * size];
@@ -110,8 +92,8 @@ internal static class StageTextures
             {
                 var dx = x - centre;
                 var dy = y - centre;
-                var d = MathF.Sqrt((dx * dx) + (dy * dy));
-                var a = coverage(d, radius);
+                // Texture rows run from the top, so "up" is towards row 0.
+                var a = Math.Clamp(coverage(MathF.Sqrt((dx * dx) + (dy * dy)), MathF.Atan2(dx, -dy), radius), 0f, 1f);
                 if (ticks && IsTick(MathF.Abs(dx), MathF.Abs(dy), radius))
                 {
                     a = 1f;
@@ -120,7 +102,7 @@ internal static class StageTextures
             }
         }
         texture.SetPixels32(pixels);
-        return new Sprite(name, texture);
+        return new Sprite(name, texture, pixelsPerUnit);
     }
 
     /// <summary>The four ticks of the crosshair icon, from the ring towards the dot.</summary>
