@@ -24,4 +24,23 @@ public sealed class WindowAutoplayTests(VirtualDisplay display) : IDisposable
         Assert.Contains("state: Create -> Gameplay", output);
         Assert.True(File.Exists(shot), output);
     }
+
+    [Fact]
+    public void Two_screenshot_runs_of_the_bot_show_the_same_moment()
+    {
+        var pictures = new List<byte[]>();
+        foreach (var name in new[] { "first", "second" })
+        {
+            var shot = _temp.File(name + ".png");
+            var (code, output) = AppProcess.Run(
+                ["--autoplay", "--level", "1", "--frames", "120", "--screenshot", shot, "--data-dir", _temp.File("data-" + name)],
+                TimeSpan.FromSeconds(90),
+                display.Name);
+            Assert.True(code == 0, output);
+            pictures.Add(File.ReadAllBytes(shot));
+        }
+
+        // Each frame steps the game 1/60 s whatever the machine's speed, so frame 120 is frame 120.
+        Assert.Equal(pictures[0], pictures[1]);
+    }
 }
