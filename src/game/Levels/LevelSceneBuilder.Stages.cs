@@ -40,15 +40,7 @@ internal sealed partial class LevelSceneBuilder
         BuildStageTargets(environment, data);
         var (_, rig) = BuildShootCam(environment, data.View!);
         StageModels.Rifle(rig.SceneObject);
-        var screen = StageScreens.Rifle(data.TargetKills);
-        var shooter = screen.Canvas.AddComponent<FpsShooter>();
-        shooter.targetKills = data.TargetKills;
-        shooter.targetFov = data.TargetFov;
-        shooter.zoomSpeed = data.ZoomSpeed;
-        shooter.scopeView = screen.ScopeView;
-        shooter.scopeButton = screen.ScopeButton;
-        shooter.killCounterText = screen.KillCounter;
-        StageScreen = screen.Canvas;
+        AddShooter<FpsShooter>(StageScreens.Rifle(data.TargetKills), data);
     }
 
     private void BuildMinigunStage(SceneObject environment, StageEnvironmentData data)
@@ -57,17 +49,23 @@ internal sealed partial class LevelSceneBuilder
         var (shootCam, rig) = BuildShootCam(environment, data.View!);
         StageModels.Helicopter(environment, shootCam);
         var gun = StageModels.Minigun(rig.SceneObject);
-        var screen = StageScreens.Minigun(data.TargetKills);
-        var shooter = screen.Canvas.AddComponent<MiniGunHeliShooter>();
+        var shooter = AddShooter<MiniGunHeliShooter>(StageScreens.Minigun(data.TargetKills), data);
+        shooter.muzzleFlash = gun.MuzzleFlash;
+        shooter.firingMuzzleAnim = gun.BarrelSpin;
+    }
+
+    /// <summary>The rifle's or the minigun's component on its screen, with the stage's data and the screen's controls; the screen becomes the stage's.</summary>
+    private T AddShooter<T>(StageScreens.ScreenParts screen, StageEnvironmentData data) where T : ScopedStageShooter, new()
+    {
+        var shooter = screen.Canvas.AddComponent<T>();
         shooter.targetKills = data.TargetKills;
         shooter.targetFov = data.TargetFov;
         shooter.zoomSpeed = data.ZoomSpeed;
         shooter.scopeView = screen.ScopeView;
         shooter.scopeButton = screen.ScopeButton;
         shooter.killCounterText = screen.KillCounter;
-        shooter.muzzleFlash = gun.MuzzleFlash;
-        shooter.firingMuzzleAnim = gun.BarrelSpin;
         StageScreen = screen.Canvas;
+        return shooter;
     }
 
     private void BuildCommandoStage(SceneObject environment, StageEnvironmentData data)
