@@ -115,6 +115,26 @@ public sealed class MiniGunHeliShooterTests
     }
 
     [Fact]
+    public void Enable_scope_bound_to_a_control_shows_the_overlay_and_zooms_in_without_firing()
+    {
+        using var host = new HeadlessHost();
+        var stage = new StageFixture(host);
+        var flash = StageFixture.Child(stage.Screen, "MuzzleFlash");
+        flash.SetActive(false);
+        var gun = Begin(stage, targetKills: 1, flash);
+
+        gun.EnableScope();
+        Assert.True(stage.ScopeView.ActiveSelf);
+        host.Step(10);
+
+        // Zoomed to the target, at most one frame's step past it.
+        Assert.InRange(stage.Rig.Lens.FieldOfView, 20f - (400f / 60f), 20f);
+        Assert.True(gun.IsScoped);
+        Assert.False(flash.ActiveSelf);
+        Assert.True(stage.ScopeButton.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_press_on_the_button_a_held_finger_fires_nothing()
     {
         using var host = new HeadlessHost();
