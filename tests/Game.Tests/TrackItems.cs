@@ -1,6 +1,6 @@
 using System.Numerics;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;

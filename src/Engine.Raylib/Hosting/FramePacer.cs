@@ -5,7 +5,7 @@ namespace Salvo.Engine.Raylib.Hosting;
 /// <summary>
 /// Holds the loop to its frame rate. Instead of letting raylib sleep through the rest of the frame
 /// (SetTargetFPS), it waits in short slices and polls the window's events after each one, so input
-/// that starts and ends within a frame (a quick click) is seen by <see cref="Input.RaylibInput"/>. Every
+/// that starts and ends within a frame (a quick click) is seen by <see cref="Inputs.RaylibInput"/>. Every
 /// poll is followed by the host's after-poll step, since raylib forgets some of what a poll saw
 /// (a close request, button edges) at the next one.
 /// </summary>

@@ -6,7 +6,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Device;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Audio;
-using Salvo.Engine.Raylib.Input;
+using Salvo.Engine.Raylib.Inputs;
 using Salvo.Engine.Raylib.Rendering;
 using Salvo.Engine.Raylib.Text;
 using Salvo.Engine.Raylib.UI;

@@ -1,4 +1,4 @@
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 
 namespace Salvo.Engine.Raylib.Hosting;
 

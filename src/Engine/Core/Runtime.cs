@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Messaging;
 using Salvo.Engine.Objects;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 
 namespace Salvo.Engine.Hosting;
 

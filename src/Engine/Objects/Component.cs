@@ -1,6 +1,6 @@
 using System.Collections;
 using Salvo.Engine.Core;
-using Salvo.Engine.Physics;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Routines;
 
 namespace Salvo.Engine.Objects;

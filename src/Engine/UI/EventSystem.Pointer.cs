@@ -1,8 +1,8 @@
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
-using PointerInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Engine.UI;
 
@@ -18,15 +18,15 @@ public sealed partial class EventSystem
 
     private void ProcessPointer()
     {
-        var down = PointerInput.GetMouseButtonDown(0);
-        var up = PointerInput.GetMouseButtonUp(0);
-        var held = PointerInput.GetMouseButton(0);
+        var down = Input.GetMouseButtonDown(0);
+        var up = Input.GetMouseButtonUp(0);
+        var held = Input.GetMouseButton(0);
         if (!down && !up && !held && _pointer.PressObject is null && _pointer.DragObject is null)
         {
             return;
         }
         Runtime.Current.GetSystem<CanvasRegistry>().SyncLayout();
-        _pointer.Position = PointerInput.MousePosition;
+        _pointer.Position = Input.MousePosition;
         _pointer.Delta = Runtime.Current.Input.PointerDelta;
         if (down)
         {
@@ -124,7 +124,7 @@ public sealed partial class EventSystem
         {
             return;
         }
-        _pointer.Position = PointerInput.MousePosition;
+        _pointer.Position = Input.MousePosition;
         var target = FindHandler<IScrollHandler>(RaycastAt(_pointer.Position)?.SceneObject);
         if (target is not null)
         {

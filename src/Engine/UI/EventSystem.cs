@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.UI;
@@ -35,7 +36,7 @@ public sealed partial class EventSystem : EngineSystem
     public static void SetSelectedGameObject(SceneObject? target) => Current.Select(target);
 
     /// <summary>True when the pointer is over a graphic that catches presses.</summary>
-    public static bool IsPointerOverUI() => Current.RaycastAt(Salvo.Engine.Input.Input.MousePosition) is not null;
+    public static bool IsPointerOverUI() => Current.RaycastAt(Input.MousePosition) is not null;
 
     /// <summary>The top-most graphic under a screen point that catches presses, or null.</summary>
     public static Graphic? Raycast(Vector2 screenPoint) => Current.RaycastAt(screenPoint);

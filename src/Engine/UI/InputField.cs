@@ -1,11 +1,11 @@
 using System.Text;
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 
 namespace Salvo.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. Pressing it selects and focuses it; while focused it takes the text
-/// typed in each frame (<see cref="Input.Input.InputString"/>; control characters in it are
+/// typed in each frame (<see cref="Input.InputString"/>; control characters in it are
 /// ignored) and then the keys Backspace, Delete, Left, Right, Home and End; Enter ends the edit.
 /// Leaving the field (another selection, Enter, being disabled) calls <see cref="OnEndEdit"/>.
 /// </summary>

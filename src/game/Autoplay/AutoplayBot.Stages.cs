@@ -1,13 +1,13 @@
 using System.Numerics;
+using Salvo.Engine.Dynamics;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Maths;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.Autoplay;
 
@@ -195,7 +195,7 @@ public sealed partial class AutoplayBot
         collider.SceneObject.Name.Contains("Enemy", StringComparison.Ordinal) || collider.GetComponent<TankElement>() is not null;
 
     private static bool RayMeetsTarget(Transform rig) =>
-        Salvo.Engine.Physics.Physics.Raycast(rig.Position, rig.Forward, out var hit) && hit.Collider is { } collider && IsTarget(collider);
+        Physics.Raycast(rig.Position, rig.Forward, out var hit) && hit.Collider is { } collider && IsTarget(collider);
 
     /// <summary>Drags so that the orbit control on the rig turns its view towards <paramref name="target"/>.</summary>
     private void AimAt(Transform rig, Vector3 target)
@@ -220,7 +220,7 @@ public sealed partial class AutoplayBot
         var angles = rig.LocalEulerAngles;
         var yawError = DeltaAngle(angles.Y, wantYaw);
         var pitchError = DeltaAngle(angles.X, wantPitch);
-        var degreesPerPixel = EngineInput.MouseAxisScale * orbit.rotationSpeed;
+        var degreesPerPixel = Input.MouseAxisScale * orbit.rotationSpeed;
         var dx = Math.Clamp(yawError / degreesPerPixel, -maxAimPixels, maxAimPixels);
         var dy = Math.Clamp(-pitchError / degreesPerPixel, -maxAimPixels, maxAimPixels);
         input!.MoveBy(new Vector2(dx, dy));

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Salvo.Engine.Hosting;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.Autoplay;
 
@@ -94,7 +94,7 @@ public sealed partial class AutoplayBot : Component
             return;
         }
         var step = Math.Clamp(gap * 0.5f, -maxStep, maxStep);
-        var pixels = step / (_movement!.xSpeed * BulletSnakeMovement.DeltaFactor * EngineInput.MouseAxisScale);
+        var pixels = step / (_movement!.xSpeed * BulletSnakeMovement.DeltaFactor * Input.MouseAxisScale);
         input!.MoveBy(new Vector2(pixels, 0f));
     }
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using Salvo.Engine.Core;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Scenes;
 using Salvo.Engine.Storage;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.ControllerRelated;
 
@@ -86,7 +86,7 @@ public sealed class GameController : Component
 
     protected override void OnFrame()
     {
-        if (EngineInput.GetMouseButtonDown(0) && MainController.instance?.GameState == GameState.Create)
+        if (Input.GetMouseButtonDown(0) && MainController.instance?.GameState == GameState.Create)
         {
             StartGame();
         }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 
 namespace Salvo.Game.ElementRelated;

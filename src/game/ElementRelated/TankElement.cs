@@ -1,6 +1,6 @@
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
-using Salvo.Engine.Physics;
 
 namespace Salvo.Game.ElementRelated;
 

@@ -1,6 +1,6 @@
 using Salvo.Engine.Core;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
 using Salvo.Engine.Timing;
 using Salvo.Game.ControllerRelated;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -76,14 +76,14 @@ public sealed class BulletSnakeMovement : Component
             return;
         }
         xInput = 0f;
-        if (EngineInput.GetMouseButton(0))
+        if (Input.GetMouseButton(0))
         {
-            xInput = EngineInput.GetAxis("Mouse X") * xSpeed * DeltaFactor;
+            xInput = Input.GetAxis("Mouse X") * xSpeed * DeltaFactor;
         }
-        if (EngineInput.TouchCount > 0)
+        if (Input.TouchCount > 0)
         {
-            var touch = EngineInput.GetTouch(0);
-            if (touch.Phase == Engine.Input.TouchPhase.Moved)
+            var touch = Input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Moved)
             {
                 xInput = xSpeed * (touch.DeltaPosition.X * DeltaFactor) / 36f;
             }

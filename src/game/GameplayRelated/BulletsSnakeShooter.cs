@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Tweens;
 using Salvo.Game.ElementRelated;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Timing;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -26,17 +25,17 @@ public sealed class CamRotation : Component
 
     protected override void OnFrame()
     {
-        if (EngineInput.GetMouseButton(0))
+        if (Input.GetMouseButton(0))
         {
             var angles = Transform.LocalEulerAngles;
             Transform.LocalEulerAngles = new Vector3(
-                angles.X - (EngineInput.GetAxis("Mouse Y") * rotationSpeed),
-                angles.Y + (EngineInput.GetAxis("Mouse X") * rotationSpeed),
+                angles.X - (Input.GetAxis("Mouse Y") * rotationSpeed),
+                angles.Y + (Input.GetAxis("Mouse X") * rotationSpeed),
                 angles.Z);
         }
-        if (EngineInput.TouchCount == 1)
+        if (Input.TouchCount == 1)
         {
-            Turn(EngineInput.GetTouch(0));
+            Turn(Input.GetTouch(0));
         }
     }
 

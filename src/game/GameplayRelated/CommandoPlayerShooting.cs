@@ -1,16 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Animation;
+using Salvo.Engine.Dynamics;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Maths;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Tweens;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -72,7 +72,7 @@ public sealed class CommandoPlayerShooting : Component
 
     protected override void OnFrame()
     {
-        if (EngineInput.GetMouseButtonUp(0) && MainController.instance?.GameState == GameState.Shooting)
+        if (Input.GetMouseButtonUp(0) && MainController.instance?.GameState == GameState.Shooting)
         {
             Shoot();
         }
@@ -87,7 +87,7 @@ public sealed class CommandoPlayerShooting : Component
         }
         _canRayCast = true;
         if (_camera is not null
-            && Physics.Raycast(_camera.ScreenPointToRay(EngineInput.MousePosition), out var hit)
+            && Physics.Raycast(_camera.ScreenPointToRay(Input.MousePosition), out var hit)
             && hit.Collider.SceneObject.Name.Contains("Enemy", StringComparison.Ordinal))
         {
             _canRayCast = false;

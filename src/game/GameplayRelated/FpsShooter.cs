@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Timing;
 using Salvo.Game.ControllerRelated;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -34,7 +33,7 @@ public sealed class FpsShooter : ScopedStageShooter
 
     protected override void OnFrame()
     {
-        if (EngineInput.GetMouseButtonDown(0))
+        if (Input.GetMouseButtonDown(0))
         {
             if (!ScopeButtonPressed())
             {
@@ -49,15 +48,15 @@ public sealed class FpsShooter : ScopedStageShooter
         {
             return;
         }
-        if (EngineInput.GetMouseButtonUp(0))
+        if (Input.GetMouseButtonUp(0))
         {
             // Whether or not the shot hits anything, the rifle zooms back out.
             Fire("sniperShoot");
             StartRoutine(ZoomOut());
         }
-        if (EngineInput.TouchCount == 1 && _isScoped)
+        if (Input.TouchCount == 1 && _isScoped)
         {
-            Aim(EngineInput.GetTouch(0));
+            Aim(Input.GetTouch(0));
         }
     }
 

@@ -1,11 +1,11 @@
 using System.Collections;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Content;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Tweens;
 using Salvo.Game.ControllerRelated;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -56,7 +56,7 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
 
     protected override void OnFrame()
     {
-        if (EngineInput.GetMouseButtonDown(0))
+        if (Input.GetMouseButtonDown(0))
         {
             if (!ScopeButtonPressed())
             {
@@ -68,11 +68,11 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
         {
             return;
         }
-        if (EngineInput.GetMouseButton(0))
+        if (Input.GetMouseButton(0))
         {
             Fire(enemyCue: null);
         }
-        if (EngineInput.GetMouseButtonUp(0))
+        if (Input.GetMouseButtonUp(0))
         {
             StartRoutine(ZoomOut());
             muzzleFlash?.SetActive(false);

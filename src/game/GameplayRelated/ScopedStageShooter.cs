@@ -2,14 +2,14 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.CameraRigs;
+using Salvo.Engine.Dynamics;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Timing;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -114,7 +114,7 @@ public abstract class ScopedStageShooter : Component
 
     /// <summary>True when the pointer went down in this frame on the scope button (the UI selected it).</summary>
     private protected bool ScopeButtonPressed() =>
-        EngineInput.GetMouseButtonDown(0) && scopeButton is not null && EventSystem.CurrentSelectedGameObject == scopeButton;
+        Input.GetMouseButtonDown(0) && scopeButton is not null && EventSystem.CurrentSelectedGameObject == scopeButton;
 
     /// <summary>
     /// One shot from the rig along its forward axis, with the hit reactions: an object whose name
@@ -130,7 +130,7 @@ public abstract class ScopedStageShooter : Component
             return;
         }
         var rig = shooterCam.Transform;
-        if (!Salvo.Engine.Physics.Physics.Raycast(rig.Position, rig.Forward, out var hit))
+        if (!Physics.Raycast(rig.Position, rig.Forward, out var hit))
         {
             return;
         }

@@ -109,7 +109,7 @@ internal sealed partial class LevelSceneBuilder
             var enemy = Parts.Child(group, $"Enemy {i}", new Vector3(x, 0f, -0.8f * line));
             Parts.Shape(enemy, "Body", PrimitiveShape.Capsule, Palette.Enemy, new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.45f, 0.36f));
             Parts.Shape(enemy, "Head", PrimitiveShape.Sphere, new Color(0.98f, 0.8f, 0.66f), new Vector3(0f, 0.98f, 0f), new Vector3(0.26f));
-            var body = enemy.AddComponent<Salvo.Engine.Physics.SphereCollider>();
+            var body = enemy.AddComponent<Salvo.Engine.Dynamics.SphereCollider>();
             body.IsTrigger = true;
             body.Center = new Vector3(0f, 0.4f, 0f);
             body.Radius = 0.4f;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Salvo.Engine.CameraRigs;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Maths;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.GameplayRelated;
 

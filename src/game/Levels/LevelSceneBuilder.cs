@@ -1,7 +1,7 @@
 using System.Numerics;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.ControllerRelated;

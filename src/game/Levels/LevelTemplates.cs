@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Animation;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;

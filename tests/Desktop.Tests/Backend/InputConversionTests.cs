@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Salvo.Engine.Input;
-using Salvo.Engine.Raylib.Input;
+using Salvo.Engine.Inputs;
+using Salvo.Engine.Raylib.Inputs;
 
 namespace Salvo.Desktop.Tests.Backend;
 

@@ -1,5 +1,5 @@
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Timing;
 
 namespace Salvo.Engine.Tests.Core;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Hosting;
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
-using EngineInput = Salvo.Engine.Input.Input;
 
 namespace Salvo.Engine.Tests.Core;
 
@@ -19,7 +18,7 @@ public sealed class InputTests : IDisposable
         public readonly List<string> Seen = [];
 
         protected internal override void OnFrame() =>
-            Seen.Add($"{EngineInput.GetMouseButtonDown(0)}/{EngineInput.GetMouseButton(0)}/{EngineInput.GetMouseButtonUp(0)}/{EngineInput.GetAxis("Mouse X"):0.0}");
+            Seen.Add($"{Input.GetMouseButtonDown(0)}/{Input.GetMouseButton(0)}/{Input.GetMouseButtonUp(0)}/{Input.GetAxis("Mouse X"):0.0}");
     }
 
     [Fact]
@@ -52,18 +51,18 @@ public sealed class InputTests : IDisposable
         var phases = new List<string>();
         _host.Input.TouchBegin(0, new Vector2(10, 10));
         _host.Step();
-        phases.Add($"{EngineInput.GetTouch(0).Phase}:{EngineInput.GetMouseButtonDown(0)}");
+        phases.Add($"{Input.GetTouch(0).Phase}:{Input.GetMouseButtonDown(0)}");
         _host.Input.TouchMove(0, new Vector2(25, 10));
         _host.Step();
-        var moved = EngineInput.GetTouch(0);
-        phases.Add($"{moved.Phase}:{moved.DeltaPosition.X}:{EngineInput.MousePosition.X}");
+        var moved = Input.GetTouch(0);
+        phases.Add($"{moved.Phase}:{moved.DeltaPosition.X}:{Input.MousePosition.X}");
         _host.Step();
-        phases.Add($"{EngineInput.GetTouch(0).Phase}:{EngineInput.GetMouseButton(0)}");
+        phases.Add($"{Input.GetTouch(0).Phase}:{Input.GetMouseButton(0)}");
         _host.Input.TouchEnd(0);
         _host.Step();
-        phases.Add($"{EngineInput.GetTouch(0).Phase}:{EngineInput.GetMouseButtonUp(0)}");
+        phases.Add($"{Input.GetTouch(0).Phase}:{Input.GetMouseButtonUp(0)}");
         _host.Step();
-        phases.Add($"{EngineInput.TouchCount}");
+        phases.Add($"{Input.TouchCount}");
 
         Assert.Equal(["Began:True", "Moved:15:25", "Stationary:True", "Ended:True", "0"], phases);
     }
@@ -74,18 +73,18 @@ public sealed class InputTests : IDisposable
         _host.Input.KeyDown(Key.Space);
         _host.Input.Type("关卡1");
         _host.Step();
-        Assert.True(EngineInput.GetKeyDown(Key.Space));
-        Assert.True(EngineInput.GetKey(Key.Space));
-        Assert.Equal("关卡1", EngineInput.InputString);
+        Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.True(Input.GetKey(Key.Space));
+        Assert.Equal("关卡1", Input.InputString);
 
         _host.Step();
-        Assert.False(EngineInput.GetKeyDown(Key.Space));
-        Assert.True(EngineInput.GetKey(Key.Space));
-        Assert.Equal(string.Empty, EngineInput.InputString);
+        Assert.False(Input.GetKeyDown(Key.Space));
+        Assert.True(Input.GetKey(Key.Space));
+        Assert.Equal(string.Empty, Input.InputString);
 
         _host.Input.KeyUp(Key.Space);
         _host.Step();
-        Assert.True(EngineInput.GetKeyUp(Key.Space));
-        Assert.False(EngineInput.GetKey(Key.Space));
+        Assert.True(Input.GetKeyUp(Key.Space));
+        Assert.False(Input.GetKey(Key.Space));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Hosting;
-using Salvo.Engine.Input;
+using Salvo.Engine.Inputs;
 using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;

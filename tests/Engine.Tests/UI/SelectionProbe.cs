@@ -1,3 +1,4 @@
+using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.UI;
 
@@ -13,6 +14,6 @@ internal sealed class SelectionProbe : Component
     protected internal override void OnFrame()
     {
         Seen.Add(EventSystem.CurrentSelectedGameObject);
-        PointerWentDown.Add(Salvo.Engine.Input.Input.GetMouseButtonDown(0));
+        PointerWentDown.Add(Input.GetMouseButtonDown(0));
     }
 }

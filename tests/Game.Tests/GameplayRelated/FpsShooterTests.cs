@@ -1,6 +1,6 @@
 using System.Numerics;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Hosting;
-using Salvo.Engine.Physics;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.GameplayRelated;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Salvo.Engine.CameraRigs;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;

@@ -1,7 +1,7 @@
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.ControllerRelated;

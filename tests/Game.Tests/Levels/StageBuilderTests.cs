@@ -1,9 +1,9 @@
 using System.Numerics;
 using Salvo.Engine.Animation;
 using Salvo.Engine.CameraRigs;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Objects;
-using Salvo.Engine.Physics;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Engine.UI;

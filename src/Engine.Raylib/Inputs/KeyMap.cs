@@ -1,0 +1,51 @@
+using Raylib_cs;
+using Salvo.Engine.Inputs;
+
+namespace Salvo.Engine.Raylib.Inputs;
+
+/// <summary>The raylib key of every engine <see cref="Key"/>, indexed by the engine key's value.</summary>
+public static class KeyMap
+{
+    private static readonly KeyboardKey[] s_table = Build();
+
+    /// <summary>The raylib key for <paramref name="key"/>; <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>.</summary>
+    public static KeyboardKey ToRaylib(Key key) => s_table[(int)key];
+
+    internal static ReadOnlySpan<KeyboardKey> Table => s_table;
+
+    private static KeyboardKey[] Build()
+    {
+        var table = new KeyboardKey[Enum.GetValues<Key>().Length];
+        for (var i = 0; i < 26; i++)
+        {
+            table[(int)Key.A + i] = KeyboardKey.A + i;
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            table[(int)Key.Alpha0 + i] = KeyboardKey.Zero + i;
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            table[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        }
+        table[(int)Key.Space] = KeyboardKey.Space;
+        table[(int)Key.Enter] = KeyboardKey.Enter;
+        table[(int)Key.Escape] = KeyboardKey.Escape;
+        table[(int)Key.Backspace] = KeyboardKey.Backspace;
+        table[(int)Key.Tab] = KeyboardKey.Tab;
+        table[(int)Key.Delete] = KeyboardKey.Delete;
+        table[(int)Key.Home] = KeyboardKey.Home;
+        table[(int)Key.End] = KeyboardKey.End;
+        table[(int)Key.LeftArrow] = KeyboardKey.Left;
+        table[(int)Key.RightArrow] = KeyboardKey.Right;
+        table[(int)Key.UpArrow] = KeyboardKey.Up;
+        table[(int)Key.DownArrow] = KeyboardKey.Down;
+        table[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        table[(int)Key.RightShift] = KeyboardKey.RightShift;
+        table[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        table[(int)Key.RightControl] = KeyboardKey.RightControl;
+        table[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        table[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return table;
+    }
+}

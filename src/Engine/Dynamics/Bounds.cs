@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Salvo.Engine.Dynamics;
+
+/// <summary>An axis-aligned box in world space, given by its centre and half size.</summary>
+public readonly record struct Bounds
+{
+    /// <summary>A box around <paramref name="center"/> that is <paramref name="size"/> across.</summary>
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        Center = center;
+        Extents = Vector3.Abs(size) * 0.5f;
+    }
+
+    public Vector3 Center { get; }
+
+    /// <summary>Half the size along each axis.</summary>
+    public Vector3 Extents { get; }
+
+    public Vector3 Size => Extents * 2f;
+
+    public Vector3 Min => Center - Extents;
+
+    public Vector3 Max => Center + Extents;
+
+    /// <summary>The box spanned by two corners.</summary>
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    /// <summary>True when the two boxes share some volume (boxes that only touch do not).</summary>
+    public bool Intersects(Bounds other)
+    {
+        var d = Vector3.Abs(other.Center - Center);
+        var reach = Extents + other.Extents;
+        return d.X < reach.X && d.Y < reach.Y && d.Z < reach.Z;
+    }
+
+    /// <summary>True when <paramref name="point"/> lies inside or on the box.</summary>
+    public bool Contains(Vector3 point)
+    {
+        var d = Vector3.Abs(point - Center);
+        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
+    }
+}

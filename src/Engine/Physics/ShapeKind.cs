@@ -1,8 +1,0 @@
-namespace Salvo.Engine.Physics;
-
-/// <summary>The geometric primitives colliders are made of.</summary>
-internal enum ShapeKind
-{
-    Box,
-    Sphere,
-}

@@ -1,0 +1,8 @@
+namespace Salvo.Engine.Tests.Dynamics;
+
+internal enum BodyKind
+{
+    None,
+    Kinematic,
+    Dynamic,
+}

@@ -1,8 +1,0 @@
-namespace Salvo.Engine.Tests.Physics;
-
-internal enum BodyKind
-{
-    None,
-    Kinematic,
-    Dynamic,
-}
