@@ -99,11 +99,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var stream = new FileStream(Path, options);
         if (!OperatingSystem.IsWindows())
         {
-            // A file left by an older build may still be readable by everyone; the create mode only covers new ones.
-            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
+            TightenMode(stream);
         }
         _size = stream.Length;
         _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+    }
+
+    /// <summary>A file left by an older build may still be readable by everyone; the create mode only covers new files.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void TightenMode(FileStream stream)
+    {
+        try
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Someone else's file that we may append to: its owner decides who reads it.
+        }
     }
 
     /// <summary>Shifts the old files up by one, drops the oldest and starts an empty file.</summary>

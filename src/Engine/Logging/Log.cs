@@ -76,13 +76,14 @@ public static class Log
     }
 
     /// <summary>
-    /// Starts writing to <c>log.txt</c> in <paramref name="folder"/>, rotated past
-    /// <paramref name="maxBytes"/> with <paramref name="keptFiles"/> old files kept; returns the
-    /// sink so it can be removed.
+    /// Starts writing to <c>log.txt</c> in <paramref name="folder"/>, rotated within
+    /// <paramref name="limits"/> (default <see cref="LogFileLimits.Default"/>); returns the sink so
+    /// it can be removed.
     /// </summary>
-    public static FileLogSink AddFile(string folder, string fileName = "log.txt", long maxBytes = FileLogSink.DefaultMaxBytes, int keptFiles = FileLogSink.DefaultKeptFiles)
+    public static FileLogSink AddFile(string folder, LogFileLimits? limits = null, string fileName = "log.txt")
     {
-        var sink = new FileLogSink(Path.Combine(folder, fileName), maxBytes, keptFiles);
+        limits ??= LogFileLimits.Default;
+        var sink = new FileLogSink(Path.Combine(folder, fileName), limits.MaxBytes, limits.KeptFiles);
         AddSink(sink);
         return sink;
     }
