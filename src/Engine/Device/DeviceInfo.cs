@@ -68,7 +68,7 @@ public static class DeviceInfo
     /// <paramref name="path"/>, so a crash leaves either no file or a whole one, never a torn id
     /// that would make the next start a new device.
     /// </summary>
-    internal static void WriteAtomically(string path, string identifier)
+    private static void WriteAtomically(string path, string identifier)
     {
         var temp = path + ".tmp";
         try
