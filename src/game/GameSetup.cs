@@ -24,7 +24,8 @@ public static class GameSetup
     /// Registers the start scene and one scene per level file of the manifest of
     /// <paramref name="levelsFolder"/> (default <see cref="DefaultLevelsFolder"/>) in the current
     /// runtime, and returns the level files in build order (build index = place + 1). A level file
-    /// is read and checked when its scene is built; an invalid one is refused then.
+    /// is read and checked when its scene is built; an invalid one is refused then. Also installs
+    /// the <see cref="SaveFailureNotice"/>, which outlives every scene.
     /// </summary>
     public static IReadOnlyList<string> RegisterScenes(string? levelsFolder = null)
     {
@@ -43,6 +44,7 @@ public static class GameSetup
             Scenes.Register(Path.GetFileNameWithoutExtension(file), scene => LevelBuilder.BuildFromFile(path, scene));
             files.Add(path);
         }
+        SaveFailureNotice.Install();
         return files;
     }
 

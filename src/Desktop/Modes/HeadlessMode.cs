@@ -1,5 +1,6 @@
 using Salvo.Desktop.Options;
 using Salvo.Engine.Hosting;
+using Salvo.Engine.Logging;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Autoplay;
 
@@ -12,20 +13,25 @@ internal static class HeadlessMode
 
     public static int Run(DesktopSettings settings)
     {
-        if (settings.Autoplay)
-        {
-            var result = AutoplayRun.PlayHeadless(settings.Level ?? 1, Console.Out, seed: settings.Seed);
-            return result.Ending == AutoplayEnding.NotBuilt ? ExitCode.Failure : ExitCode.Ok;
-        }
         try
         {
-            return RunFrames(settings, settings.Frames ?? DefaultFrames);
+            // Opened before the host so that loading the preferences and the device id log to it too.
+            using var logFile = Log.AddFile(settings.DataFolder, settings.LogFile);
+            Log.Info("Settings:\n" + settings.Describe().TrimEnd());
+            return settings.Autoplay ? Autoplay(settings) : RunFrames(settings, settings.Frames ?? DefaultFrames);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Salvo cannot start: the data folder '{settings.DataFolder}' cannot be used: {e.Message}");
             return ExitCode.Failure;
         }
+    }
+
+    private static int Autoplay(DesktopSettings settings)
+    {
+        var host = new HeadlessOptions { DataFolder = settings.DataFolder };
+        var result = AutoplayRun.PlayHeadless(settings.Level ?? 1, Console.Out, seed: settings.Seed, hostOptions: host);
+        return result.Ending == AutoplayEnding.NotBuilt ? ExitCode.Failure : ExitCode.Ok;
     }
 
     private static int RunFrames(DesktopSettings settings, int frames)

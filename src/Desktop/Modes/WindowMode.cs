@@ -69,6 +69,7 @@ internal static class WindowMode
         Width = settings.Width,
         Height = settings.Height,
         DataFolder = settings.DataFolder,
+        LogFile = settings.LogFile,
         Seed = settings.Seed,
         ScreenshotPath = settings.Screenshot,
         Frames = settings.Frames ?? (settings.Screenshot is null ? null : 30),

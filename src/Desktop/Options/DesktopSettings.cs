@@ -8,15 +8,13 @@ namespace Salvo.Desktop.Options;
 /// Every setting of the desktop app, read in one place: <c>settings.json</c> beside the program,
 /// then <c>SALVO_*</c> environment variables (<c>dataDir</c> is <c>SALVO_DATA_DIR</c>), then the
 /// command line; later sources win. Settings the app does not use itself yet (deployment values of
-/// the online services) are kept in <see cref="Values"/> for the code that will. Values whose name
-/// says they are secret are never shown by <see cref="Describe"/>.
+/// the online services) are kept in <see cref="Values"/> for the code that will. Only settings on
+/// the log's allow-list are shown by <see cref="Describe"/>; the others are masked.
 /// </summary>
-internal sealed class DesktopSettings
+internal sealed partial class DesktopSettings
 {
     public const string FileName = "settings.json";
     public const string EnvironmentPrefix = "SALVO_";
-
-    private static readonly string[] s_secretWords = ["key", "secret", "token", "password"];
 
     private DesktopSettings(Dictionary<string, string> values, Dictionary<string, string> sources)
     {
@@ -96,31 +94,6 @@ internal sealed class DesktopSettings
         return error is null ? (settings, null) : (null, error);
     }
 
-    /// <summary>True for setting names that hold secrets (keys, tokens, passwords).</summary>
-    public static bool IsSecret(string name)
-    {
-        foreach (var word in s_secretWords)
-        {
-            if (name.Contains(word, StringComparison.OrdinalIgnoreCase))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>The settings for the log, one per line with their source; secret values are masked.</summary>
-    public string Describe()
-    {
-        var text = new StringBuilder();
-        foreach (var name in Values.Keys.Order(StringComparer.Ordinal))
-        {
-            var shown = IsSecret(name) ? "(set, hidden)" : Values[name];
-            text.Append(CultureInfo.InvariantCulture, $"{name} = {shown} [{Sources[name]}]\n");
-        }
-        return text.ToString();
-    }
-
     /// <summary>The environment variable of a setting: <c>dataDir</c> → <c>SALVO_DATA_DIR</c>.</summary>
     public static string EnvironmentName(string setting)
     {
@@ -156,7 +129,7 @@ internal sealed class DesktopSettings
         }
         AssetsFolder = Values.GetValueOrDefault("assetsDir");
         DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
-        return null;
+        return InterpretLogFile();
     }
 
     /// <summary>$XDG_DATA_HOME/Salvo, else ~/.local/share/Salvo (the local application data folder on Windows).</summary>

@@ -50,9 +50,10 @@ public sealed class RaylibHost : IDisposable
         Rng.Seed(options.Seed);
         Screen.SetSize(options.Width, options.Height);
         Resources.Reset();
+        // The log file comes first, so the warnings of loading preferences and device id reach it.
+        _logFile = Log.AddFile(options.DataFolder, options.LogFile);
         StoredPreferences.Use(PreferenceStore.ForFolder(options.DataFolder));
         DeviceInfo.Initialize(options.DataFolder);
-        _logFile = Log.AddFile(options.DataFolder);
     }
 
     /// <summary>The renderer of the open window; its first screen pass draws the UI canvases (add overlays after it).</summary>

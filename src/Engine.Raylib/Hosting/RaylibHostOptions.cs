@@ -1,4 +1,5 @@
 using Salvo.Engine.Inputs;
+using Salvo.Engine.Logging;
 
 namespace Salvo.Engine.Raylib.Hosting;
 
@@ -15,6 +16,9 @@ public sealed record RaylibHostOptions
     public required string DataFolder { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>When <c>log.txt</c> in the data folder is rotated.</summary>
+    public LogFileLimits LogFile { get; init; } = LogFileLimits.Default;
 
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Salvo.Engine.Logging;
+using Salvo.Engine.Storage;
 
 namespace Salvo.Engine.Device;
 
@@ -49,7 +51,7 @@ public static class DeviceInfo
             }
             Directory.CreateDirectory(dataFolder);
             s_uniqueIdentifier = Guid.NewGuid().ToString("N");
-            File.WriteAllText(path, s_uniqueIdentifier);
+            WriteAtomically(path, s_uniqueIdentifier);
         }
         catch (IOException e)
         {
@@ -58,6 +60,43 @@ public static class DeviceInfo
         catch (UnauthorizedAccessException e)
         {
             Log.Warning($"DeviceInfo: cannot keep the identifier in '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes the identifier to a temp file, flushes it to the disk and renames it over
+    /// <paramref name="path"/>, so a crash leaves either no file or a whole one, never a torn id
+    /// that would make the next start a new device.
+    /// </summary>
+    private static void WriteAtomically(string path, string identifier)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.ASCII.GetBytes(identifier));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        DirectorySync.Flush(Path.GetDirectoryName(path) ?? ".");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temp file is never read; the next start overwrites it.
         }
     }
 }

@@ -5,7 +5,8 @@ namespace Salvo.Engine.Logging;
 /// <summary>
 /// The engine log. Every channel of the framework, the SDK and the game ends here; the global
 /// switch <see cref="Enabled"/> silences all of them at once. Sinks are the console, a file in the
-/// data folder and, in tests, a <see cref="LogCapture"/>. Safe to call from any thread.
+/// data folder and, in tests, a <see cref="LogCapture"/>. Every line has the addresses in it
+/// redacted (<see cref="LogRedaction.UrlsIn"/>) before any sink sees it. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
@@ -25,7 +26,7 @@ public static class Log
     public static void Exception(Exception exception, string? context = null)
     {
         var text = context is null ? exception.ToString() : context + ": " + exception;
-        Emit(new LogLine(LogLevel.Exception, text, DateTime.Now));
+        Emit(new LogLine(LogLevel.Exception, LogRedaction.UrlsIn(text), DateTime.Now));
     }
 
     public static void Write(LogLevel level, string text)
@@ -34,7 +35,7 @@ public static class Log
         {
             return;
         }
-        Emit(new LogLine(level, text, DateTime.Now));
+        Emit(new LogLine(level, LogRedaction.UrlsIn(text), DateTime.Now));
     }
 
     /// <summary>Adds a sink; lines written afterwards reach it.</summary>
@@ -74,10 +75,15 @@ public static class Log
         }
     }
 
-    /// <summary>Starts writing to <c>log.txt</c> in <paramref name="folder"/>; returns the sink so it can be removed.</summary>
-    public static FileLogSink AddFile(string folder, string fileName = "log.txt")
+    /// <summary>
+    /// Starts writing to <c>log.txt</c> in <paramref name="folder"/>, rotated within
+    /// <paramref name="limits"/> (default <see cref="LogFileLimits.Default"/>); returns the sink so
+    /// it can be removed.
+    /// </summary>
+    public static FileLogSink AddFile(string folder, LogFileLimits? limits = null, string fileName = "log.txt")
     {
-        var sink = new FileLogSink(Path.Combine(folder, fileName));
+        limits ??= LogFileLimits.Default;
+        var sink = new FileLogSink(Path.Combine(folder, fileName), limits.MaxBytes, limits.KeptFiles);
         AddSink(sink);
         return sink;
     }

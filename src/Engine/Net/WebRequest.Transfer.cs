@@ -69,7 +69,7 @@ public sealed partial class WebRequest
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, "WebRequest " + Method + " " + Url);
+            Log.Exception(ex, "WebRequest " + Method + " " + LogRedaction.Url(Url));
             outcome = WebRequestOutcome.Failed("Request failed: " + ex.Message);
         }
         finally

@@ -77,10 +77,17 @@ internal sealed class PreferenceFile
     public void Write(byte[] content)
     {
         Directory.CreateDirectory(_folder);
-        using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
             temp.Write(content);
             temp.Flush(flushToDisk: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // On a full disk the half-written temp file would only take room the next try needs.
+            DeleteLeftoverTemp();
+            throw;
         }
         if (_mainTrusted && File.Exists(MainPath))
         {

@@ -14,7 +14,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly PreferenceFile? _file;
-    private bool _writeFailing;
+    private bool _changedSinceFailure;
 
     /// <summary>A store backed by <paramref name="filePath"/> (plus <c>.bak</c> and <c>.tmp</c> beside it); loads it now.</summary>
     public PreferenceStore(string filePath)
@@ -42,6 +42,12 @@ public sealed class PreferenceStore
 
     /// <summary>True when something changed since the last load or write.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// True from a failed write (a full disk, a read-only folder) until a write succeeds: the
+    /// changes are only in memory. The game shows the player a notice while it holds.
+    /// </summary>
+    public bool IsWriteFailing { get; private set; }
 
     /// <summary>How many writes reached the disk; lets tests see that quiet frames do no I/O.</summary>
     public int WriteCount { get; private set; }
@@ -75,7 +81,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key))
         {
-            IsDirty = true;
+            MarkChanged();
         }
     }
 
@@ -84,7 +90,7 @@ public sealed class PreferenceStore
         if (_values.Count > 0)
         {
             _values.Clear();
-            IsDirty = true;
+            MarkChanged();
         }
     }
 
@@ -101,8 +107,8 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes to disk if anything changed; otherwise does nothing and allocates nothing. Returns
-    /// true when it wrote. A failed write is logged once, keeps the changes and is retried on the
-    /// next call; it never throws into the game.
+    /// true when it wrote. A failed write is logged once (until a write succeeds again), keeps the
+    /// changes and sets <see cref="IsWriteFailing"/>; it never throws into the game.
     /// </summary>
     public bool Flush()
     {
@@ -121,18 +127,29 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailing)
+            if (!IsWriteFailing)
             {
-                Log.Exception(ex, "Stored preferences: could not write " + _file.MainPath + "; will retry");
+                Log.Error($"Stored preferences: could not write {_file.MainPath} ({ex.Message}); the changes are kept in memory and written on the next change.");
             }
-            _writeFailing = true;
+            IsWriteFailing = true;
+            _changedSinceFailure = false;
             return false;
         }
-        _writeFailing = false;
+        if (IsWriteFailing)
+        {
+            Log.Info($"Stored preferences: {_file.MainPath} is written again.");
+        }
+        IsWriteFailing = false;
         IsDirty = false;
         WriteCount++;
         return true;
     }
+
+    /// <summary>
+    /// The end-of-frame write: as <see cref="Flush"/>, except that after a failed write it waits
+    /// for the next change instead of hitting a full disk again every frame.
+    /// </summary>
+    internal bool FlushAfterFrame() => (!IsWriteFailing || _changedSinceFailure) && Flush();
 
     private bool TryGet(string key, PreferenceType type, out PreferenceValue value)
     {
@@ -149,6 +166,12 @@ public sealed class PreferenceStore
             return;
         }
         _values[key] = value;
+        MarkChanged();
+    }
+
+    private void MarkChanged()
+    {
         IsDirty = true;
+        _changedSinceFailure = true;
     }
 }

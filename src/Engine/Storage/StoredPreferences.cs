@@ -47,9 +47,12 @@ public static class StoredPreferences
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => s_store.DeleteAll();
 
+    /// <summary>True while the last write failed: the player's progress is only in memory (see <see cref="PreferenceStore.IsWriteFailing"/>).</summary>
+    public static bool SaveFailing => s_store.IsWriteFailing;
+
     /// <summary>Writes now if anything changed (the host also calls this on quit).</summary>
     public static void Save() => s_store.Flush();
 
     /// <summary>Called by the frame loop after every frame: a durable write if the frame changed something, else nothing.</summary>
-    internal static void EndFrame() => s_store.Flush();
+    internal static void EndFrame() => s_store.FlushAfterFrame();
 }

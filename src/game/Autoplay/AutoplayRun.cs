@@ -17,12 +17,13 @@ public static class AutoplayRun
 
     /// <summary>
     /// Plays the level at <paramref name="buildIndex"/> (1 is the first level) of the levels in
-    /// <paramref name="levelsFolder"/> (default: the shipped ones) in a fresh headless host.
+    /// <paramref name="levelsFolder"/> (default: the shipped ones) in a fresh headless host made
+    /// with <paramref name="hostOptions"/> (default: preferences in memory) and <paramref name="seed"/>.
     /// </summary>
-    public static AutoplayResult PlayHeadless(int buildIndex, TextWriter output, string? levelsFolder = null, int seed = 1, float maxSeconds = 300f)
+    public static AutoplayResult PlayHeadless(int buildIndex, TextWriter output, string? levelsFolder = null, int seed = 1, float maxSeconds = 300f, HeadlessOptions? hostOptions = null)
     {
         ArgumentNullException.ThrowIfNull(output);
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        using var host = new HeadlessHost((hostOptions ?? new HeadlessOptions()) with { Seed = seed });
         var files = GameSetup.RegisterScenes(levelsFolder);
         if (buildIndex < 1 || buildIndex > files.Count)
         {

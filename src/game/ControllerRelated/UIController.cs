@@ -72,10 +72,13 @@ public sealed class UIController : Component
     /// <summary>The money total held in memory.</summary>
     public int TotalMoney => _totalMoney;
 
-    /// <summary>Adds <paramref name="val"/> to the money total, shows it and stores it.</summary>
+    /// <summary>
+    /// Adds <paramref name="val"/> to the money total, shows it and stores it. The total stops at
+    /// the ends of the int range rather than wrapping round to a negative fortune.
+    /// </summary>
     public void UpdateMoneyCount(int val)
     {
-        _totalMoney += val;
+        _totalMoney = (int)Math.Clamp((long)_totalMoney + val, int.MinValue, int.MaxValue);
         ShowMoney();
         StoredPreferences.SetInt(TotalMoneyKey, _totalMoney);
     }

@@ -61,6 +61,51 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Contains("serverUrl = http://127.0.0.1:5000", described);
     }
 
+    [Fact]
+    public void Only_allow_listed_settings_are_described_in_clear_and_addresses_lose_their_credentials()
+    {
+        var file = SettingsFile("""
+            { "openid": "o6_bmjrPTlm6_2sgVt7hM", "signature": "sig-5a5a", "cookie": "sid=c00k1e",
+              "serverUrl": "https://ops:pa55w0rd@api.test/v1?token=t0k3n&region=cn", "callback": "https://h/cb?x=1" }
+            """);
+        var environment = new Dictionary<string, string> { ["SALVO_UMID"] = "umid-7777", ["SALVO_SESSION"] = "sess-8888", ["SALVO_DATA_DIR"] = "/srv/salvo" };
+
+        var (settings, _) = DesktopSettings.Load(new CommandLineOptions(), environment, file);
+        var described = settings!.Describe();
+
+        foreach (var secret in new[] { "o6_bmjrPTlm6_2sgVt7hM", "sig-5a5a", "c00k1e", "pa55w0rd", "t0k3n", "umid-7777", "sess-8888", "cb?x=1" })
+        {
+            Assert.DoesNotContain(secret, described);
+        }
+        Assert.Contains("openid = (set, hidden) [settings.json]", described);
+        Assert.Contains("umid = (set, hidden) [environment SALVO_UMID]", described);
+        Assert.Contains("serverUrl = https://***@api.test/v1?token=***&region=*** [settings.json]", described);
+        Assert.Contains("dataDir = /srv/salvo [environment SALVO_DATA_DIR]", described);
+    }
+
+    [Theory]
+    [InlineData("""{ "logFileMaxMb": 1, "logFilesKept": 0 }""", 1L << 20, 0)]
+    [InlineData("""{ "seed": 3 }""", 5L << 20, 2)]
+    public void The_log_file_limits_come_from_the_settings_with_a_default(string json, long maxBytes, int kept)
+    {
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string>(), SettingsFile(json));
+
+        Assert.Null(error);
+        Assert.Equal((maxBytes, kept), (settings!.LogFile.MaxBytes, settings.LogFile.KeptFiles));
+    }
+
+    [Theory]
+    [InlineData("""{ "logFileMaxMb": 0 }""", "logFileMaxMb '0' from settings.json")]
+    [InlineData("""{ "logFileMaxMb": "lots" }""", "logFileMaxMb 'lots' from settings.json")]
+    [InlineData("""{ "logFilesKept": 99 }""", "logFilesKept '99' from settings.json")]
+    public void A_bad_log_file_limit_is_an_error_naming_the_source(string json, string message)
+    {
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string>(), SettingsFile(json));
+
+        Assert.Null(settings);
+        Assert.Contains(message, error);
+    }
+
     [Theory]
     [InlineData("dataDir", "SALVO_DATA_DIR")]
     [InlineData("seed", "SALVO_SEED")]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Salvo.EndToEnd.Support;
 
 namespace Salvo.EndToEnd.Program;
@@ -35,12 +36,27 @@ public sealed class GameOptionTests : IDisposable
     [Fact]
     public void The_bot_plays_the_first_level_headless_and_prints_the_state_changes_and_the_total()
     {
-        var (code, output) = AppProcess.Run(["--headless", "--autoplay", "--level", "1"], s_timeout);
+        var (code, output) = AppProcess.Run(["--headless", "--autoplay", "--level", "1", "--data-dir", _temp.File("data")], s_timeout);
 
         Assert.True(code == 0, output);
         Assert.Contains("Create -> Gameplay", output);
         Assert.Contains("Gameplay -> BulletCollection", output);
         Assert.Contains("bullet total:", output);
+    }
+
+    [Fact]
+    public void A_headless_bot_run_keeps_its_progress_and_log_in_the_data_folder()
+    {
+        string[] run = ["--headless", "--autoplay", "--level", "1", "--data-dir", _temp.File("data")];
+
+        var first = AppProcess.Run(run, s_timeout);
+        var moneyAfterOne = StoredInt("TotalMoney");
+        var second = AppProcess.Run(run, s_timeout);
+
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, first.Output + second.Output);
+        Assert.True(moneyAfterOne > 0, "the first run collected money");
+        Assert.Equal(2 * moneyAfterOne, StoredInt("TotalMoney"));
+        Assert.Contains("dataDir = " + _temp.File("data"), File.ReadAllText(_temp.File("data/log.txt")));
     }
 
     [Fact]
@@ -59,5 +75,11 @@ public sealed class GameOptionTests : IDisposable
 
         Assert.True(code == 0, output);
         Assert.Contains("Headless: ran 5 frames", output);
+    }
+
+    private int StoredInt(string key)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(_temp.File("data/prefs.json")));
+        return prefs.RootElement.GetProperty("values").GetProperty(key).GetProperty("value").GetInt32();
     }
 }

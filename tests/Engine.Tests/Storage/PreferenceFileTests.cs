@@ -217,7 +217,31 @@ public sealed class PreferenceFileTests : IDisposable
 
         Assert.True(store.IsDirty);
         Assert.Equal(2, store.GetInt("m"));
-        Assert.Single(_log.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("could not write " + blocker, StringComparison.Ordinal));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not write " + blocker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_a_failed_write_frames_wait_for_the_next_change_and_that_change_writes_everything()
+    {
+        var blocker = _folder.File("blocker");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"));
+        store.SetInt("level", 4);
+
+        Assert.False(store.FlushAfterFrame());
+        Assert.True(store.IsWriteFailing);
+        File.Delete(blocker); // the disk has room again
+
+        Assert.False(store.FlushAfterFrame()); // a quiet frame does not hit the disk
+        Assert.True(store.IsWriteFailing);
+        store.SetInt("money", 90);
+        Assert.True(store.FlushAfterFrame());
+
+        Assert.False(store.IsWriteFailing);
+        var reloaded = new PreferenceStore(Path.Combine(blocker, "prefs.json"));
+        Assert.Equal((4, 90), (reloaded.GetInt("level"), reloaded.GetInt("money")));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("written again", StringComparison.Ordinal));
     }
 
     private void WriteTwoGenerations()

@@ -103,6 +103,24 @@ public sealed class UIControllerTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 1, 2, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    public void Money_stops_at_the_ends_of_the_range_instead_of_wrapping(int stored, int added, int expected)
+    {
+        using var host = new HeadlessHost();
+        StoredPreferences.SetInt(UIController.TotalMoneyKey, stored);
+        var fixture = new ScreensFixture();
+        fixture.Activate();
+        host.Step();
+
+        fixture.UI.UpdateMoneyCount(added);
+
+        Assert.Equal(expected, fixture.UI.TotalMoney);
+        Assert.Equal(expected, StoredPreferences.GetInt(UIController.TotalMoneyKey));
+    }
+
+    [Theory]
     [InlineData(GameState.Levelwin, UIController.WinSound)]
     [InlineData(GameState.Levelfail, UIController.LoseSound)]
     public void The_end_screen_comes_after_real_seconds_while_paused_and_the_ad_waits_for_the_game_to_run(GameState end, string sound)
