@@ -1,5 +1,3 @@
-using Salvo.EndToEnd.Support;
-
 namespace Salvo.EndToEnd.Program;
 
 /// <summary>The command-line ways into the game: checking the levels, letting the bot play one, opening one.</summary>

@@ -6,7 +6,6 @@ using Salvo.Engine.Logging;
 
 namespace Salvo.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioClipTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
