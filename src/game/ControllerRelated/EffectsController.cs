@@ -1,6 +1,6 @@
-using Salvo.Engine.Core;
 using System.Collections;
 using System.Numerics;
+using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Routines;

@@ -1,7 +1,7 @@
-using Salvo.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Storage;
