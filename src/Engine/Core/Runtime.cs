@@ -26,6 +26,7 @@ namespace Salvo.Engine.Core;
 internal sealed class Runtime
 {
     private static readonly AsyncLocal<Runtime?> s_current = new();
+    private static Runtime? s_lastStarted;
     [ThreadStatic]
     private static Runtime? t_running;
     private readonly List<EngineSystem> _systems = [];
@@ -47,6 +48,13 @@ internal sealed class Runtime
 
     /// <summary>The runtime of this flow, without starting one (for code that may run on any thread).</summary>
     public static Runtime? CurrentOrNull => t_running ?? s_current.Value;
+
+    /// <summary>
+    /// The runtime that work posted from another thread is meant for: this flow's, else the one
+    /// started last in the process (a thread that does not carry a flow, such as a native callback,
+    /// reaches the one game a process runs rather than a new, empty runtime).
+    /// </summary>
+    public static Runtime ForOtherThread => CurrentOrNull ?? Volatile.Read(ref s_lastStarted) ?? Current;
 
     /// <summary>Raised on the runtime that is being thrown away, before its objects are destroyed.</summary>
     public event Action? Resetting;
@@ -93,6 +101,7 @@ internal sealed class Runtime
         CurrentOrNull?.Shutdown();
         var fresh = new Runtime();
         s_current.Value = fresh;
+        Volatile.Write(ref s_lastStarted, fresh);
         t_running = null;
         return fresh;
     }
@@ -100,6 +109,7 @@ internal sealed class Runtime
     /// <summary>Ends this runtime; the flow it was current in gets a fresh one on next use.</summary>
     public void End()
     {
+        Interlocked.CompareExchange(ref s_lastStarted, null, this);
         Shutdown();
         if (ReferenceEquals(s_current.Value, this))
         {
