@@ -121,6 +121,17 @@ public sealed class AudioClipTests : IDisposable
         Assert.Equal("tone", tone.Name);
     }
 
+    [Fact]
+    public void Clips_still_load_after_the_resources_are_reset_with_sound_already_running()
+    {
+        _assets.Write("Audio/click.wav", WavBytes.Silence(500));
+        AudioSettings.MasterVolume = 0.5f;
+
+        Resources.Reset();
+
+        Assert.NotNull(Resources.Load<AudioClip>("Audio/click"));
+    }
+
     /// <summary>
     /// tone.ogg: a quarter second of stereo at 22050 Hz, 440 Hz on the left and 660 Hz on the
     /// right at amplitude 12000/32768, encoded with oggenc (Debian vorbis-tools) at quality 0.
