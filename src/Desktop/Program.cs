@@ -26,7 +26,7 @@ if (settings is null)
 }
 if (settings.AssetsFolder is { } assets)
 {
-    Resources.AssetsRoot = Path.GetFullPath(assets);
+    Resources.DefaultAssetsRoot = Path.GetFullPath(assets);
 }
 
 if (settings.ValidateLevels)

@@ -1,3 +1,4 @@
+using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 
 namespace Salvo.Game;
@@ -8,6 +9,7 @@ namespace Salvo.Game;
 /// </summary>
 public sealed class BulletPool : Component
 {
+    private static readonly RuntimeLocal<BulletPool> s_instance = new();
     /// <summary>The templates to pool.</summary>
     public List<SceneObject> bulletPrefabs = [];
 
@@ -18,7 +20,11 @@ public sealed class BulletPool : Component
     public Dictionary<string, List<SceneObject>> bulletPools = [];
 
     /// <summary>The level's pool, set when it wakes.</summary>
-    public static BulletPool? instance { get; private set; }
+    public static BulletPool? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     /// <summary>
     /// A free copy of the template called <paramref name="prefabName"/>: the first one that is

@@ -3,21 +3,20 @@ using Raylib_cs;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Content;
 using Salvo.Engine.Core;
-using Salvo.Engine.Device;
+using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Audio;
 using Salvo.Engine.Raylib.Inputs;
 using Salvo.Engine.Raylib.Rendering;
 using Salvo.Engine.Raylib.Text;
 using Salvo.Engine.Raylib.UI;
-using Salvo.Engine.Storage;
 using Salvo.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Salvo.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs the game in a native window. Creating the host starts a fresh runtime with its data folder
+/// Runs the game in a native window. Creating the host starts a fresh engine session with its data folder
 /// (stored preferences, device id, log file) so the game can register its scenes; <see cref="Open"/>
 /// loads the font and opens the window; <see cref="Run"/> loads the start scene and loops on the main
 /// thread: input is read inside the engine's frame, the frame runs, the renderer draws, the buffers
@@ -27,7 +26,7 @@ namespace Salvo.Engine.Raylib.Hosting;
 public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions _options;
-    private readonly FileLogSink _logFile;
+    private readonly EngineSession _session;
     private readonly List<PosixSignalRegistration> _signals = [];
     private readonly RaylibInput _input = new();
     private readonly System.Diagnostics.Stopwatch _clock = new();
@@ -44,16 +43,16 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
-        Directory.CreateDirectory(options.DataFolder);
-        var runtime = Runtime.Reset();
-        runtime.UseInput(options.Input ?? _input);
-        Rng.Seed(options.Seed);
-        Screen.SetSize(options.Width, options.Height);
-        Resources.Reset();
-        // The log file comes first, so the warnings of loading preferences and device id reach it.
-        _logFile = Log.AddFile(options.DataFolder, options.LogFile);
-        StoredPreferences.Use(PreferenceStore.ForFolder(options.DataFolder));
-        DeviceInfo.Initialize(options.DataFolder);
+        _session = EngineSession.Start(new EngineStartOptions
+        {
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            DataFolder = options.DataFolder,
+            LogToDataFolder = true,
+            LogFile = options.LogFile,
+        });
+        _session.UseInput(options.Input ?? _input);
     }
 
     /// <summary>The renderer of the open window; its first screen pass draws the UI canvases (add overlays after it).</summary>
@@ -103,7 +102,7 @@ public sealed class RaylibHost : IDisposable
     public int Run(int? startScene = null)
     {
         Open();
-        Runtime.Current.Scenes.LoadNow(startScene ?? _options.StartScene);
+        _session.LoadScene(startScene ?? _options.StartScene);
         while (StepFrame())
         {
         }
@@ -112,7 +111,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Loads the scene at the start build index, before the first frame.</summary>
-    public void LoadStartScene() => Runtime.Current.Scenes.LoadNow(_options.StartScene);
+    public void LoadStartScene() => _session.LoadScene(_options.StartScene);
 
     /// <summary>One frame: engine frame (reads input), draw, screenshot on the last frame, swap. False once the loop should stop.</summary>
     public bool StepFrame()
@@ -126,7 +125,7 @@ public sealed class RaylibHost : IDisposable
         {
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         }
-        Runtime.Current.Frame(FrameSeconds());
+        _session.Frame(FrameSeconds());
         BeginDrawing();
         Renderer.DrawFrame();
         _frames++;
@@ -151,7 +150,7 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         _quit = true;
-        Runtime.Current.Quit();
+        _session.Quit();
         Log.Info($"Window: quit after {_frames} frames");
     }
 
@@ -161,8 +160,8 @@ public sealed class RaylibHost : IDisposable
         {
             signal.Dispose();
         }
-        Runtime.Reset();
-        TextMeasure.Current = HeadlessTextMeasurer.Instance;
+        // Ending the session drops the font's text metrics with the rest of the runtime's state.
+        _session.Dispose();
         _renderer?.Dispose();
         _font?.Dispose();
         _sound?.Dispose();
@@ -172,7 +171,6 @@ public sealed class RaylibHost : IDisposable
             CloseWindow();
             _windowOpen = false;
         }
-        _logFile.Dispose();
     }
 
     /// <summary>Real time since the previous frame began (the engine caps it); the first frame counts as one at 60 per second.</summary>

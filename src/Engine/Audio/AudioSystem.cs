@@ -1,4 +1,3 @@
-using Salvo.Engine.Content;
 using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Timing;
@@ -8,8 +7,6 @@ namespace Salvo.Engine.Audio;
 /// <summary>
 /// Sound for one runtime: the backend in use (headless until a host hands over a device), the
 /// master volume and global pause, the enabled listeners, and the clock of every playing source.
-/// Creating it registers the clip loader with <see cref="Resources"/>; the headless host creates
-/// it right after it resets the resources, so clips resolve from the first frame of a test.
 /// </summary>
 /// <remarks>
 /// Sound runs in real time: playback positions advance by the unscaled frame time, so a time
@@ -18,17 +15,11 @@ namespace Salvo.Engine.Audio;
 /// </remarks>
 internal sealed class AudioSystem : EngineSystem
 {
-    private static readonly Func<string, AudioClip?> s_loader = AudioClip.Load;
     private readonly List<AudioSource> _playing = [];
     private readonly List<AudioListener> _listeners = [];
     private IAudioBackend _backend = new HeadlessAudio();
     private float _masterVolume = 1f;
     private bool _paused;
-
-    public AudioSystem()
-    {
-        Resources.RegisterLoader(s_loader);
-    }
 
     public static AudioSystem Current => Runtime.Current.GetSystem<AudioSystem>();
 

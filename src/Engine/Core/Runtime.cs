@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Salvo.Engine.Content;
 using Salvo.Engine.Inputs;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Messaging;
@@ -7,21 +8,33 @@ using Salvo.Engine.Routines;
 using Salvo.Engine.Scenes;
 using Salvo.Engine.Storage;
 using Salvo.Engine.Timing;
+using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Core;
 
 /// <summary>
-/// All state of one running game: time, scenes, listed components, routines, input and engine
-/// systems, and the frame loop that drives them. There is one current runtime per process; a
-/// host replaces it to start from a clean slate (every test does).
+/// All state of one running game: time, scenes, listed components, routines, input, engine
+/// systems and the engine-wide stores (random numbers, screen, resources, stored preferences,
+/// text metrics, device id, runtime-local values), and the frame loop that drives them.
 /// </summary>
+/// <remarks>
+/// The current runtime belongs to the flow of control that started it (an async-local value, so
+/// it follows tasks and continuations the flow starts), which lets tests run side by side, each
+/// with its own runtime. While a frame runs, a thread-static copy answers <see cref="Current"/>
+/// without the async-local lookup: the frame loop stays as fast as with one static.
+/// </remarks>
 internal sealed class Runtime
 {
-    private static Runtime? s_current;
+    private static readonly AsyncLocal<Runtime?> s_current = new();
+    private static Runtime? s_lastStarted;
+    [ThreadStatic]
+    private static Runtime? t_running;
     private readonly List<EngineSystem> _systems = [];
     private EngineSystem[] _systemPass = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private IInputSource? _inputSource;
+    private object?[] _locals = [];
+    private bool _shutDown;
 
     private Runtime()
     {
@@ -30,7 +43,34 @@ internal sealed class Runtime
         Destruction = new Destruction(this);
     }
 
-    public static Runtime Current => s_current ??= new Runtime();
+    /// <summary>The runtime of this flow of control; one is started on first use if none was.</summary>
+    public static Runtime Current => t_running ?? s_current.Value ?? Reset();
+
+    /// <summary>The runtime of this flow, without starting one (for code that may run on any thread).</summary>
+    public static Runtime? CurrentOrNull => t_running ?? s_current.Value;
+
+    /// <summary>
+    /// The runtime that work posted from another thread is meant for: this flow's, else the one
+    /// started last in the process (a thread that does not carry a flow, such as a native callback,
+    /// reaches the one game a process runs rather than a new, empty runtime).
+    /// </summary>
+    public static Runtime ForOtherThread => CurrentOrNull ?? Volatile.Read(ref s_lastStarted) ?? Current;
+
+    /// <summary>Raised on the runtime that is being thrown away, before its objects are destroyed.</summary>
+    public event Action? Resetting;
+
+    public RandomState Random { get; } = new();
+
+    public ScreenState Screen { get; } = new();
+
+    public ResourceRegistry Resources { get; } = new();
+
+    public PreferenceStore Preferences { get; set; } = PreferenceStore.InMemory();
+
+    public ITextMeasurer TextMetrics { get; set; } = HeadlessTextMeasurer.Instance;
+
+    /// <summary>The installation id read or made by the host; null until asked for.</summary>
+    public string? DeviceId { get; set; }
 
     public TimeState Time { get; } = new();
 
@@ -55,12 +95,38 @@ internal sealed class Runtime
     /// <summary>Realtime clock; a headless host replaces it with its own.</summary>
     public Func<double>? RealtimeSource { get; set; }
 
-    /// <summary>Throws away the current runtime (destroying its objects) and starts a new one.</summary>
+    /// <summary>Throws away the current runtime (destroying its objects) and starts a new one for this flow.</summary>
     public static Runtime Reset()
     {
-        s_current?.Shutdown();
-        s_current = new Runtime();
-        return s_current;
+        CurrentOrNull?.Shutdown();
+        var fresh = new Runtime();
+        s_current.Value = fresh;
+        Volatile.Write(ref s_lastStarted, fresh);
+        t_running = null;
+        return fresh;
+    }
+
+    /// <summary>Ends this runtime; the flow it was current in gets a fresh one on next use.</summary>
+    public void End()
+    {
+        Interlocked.CompareExchange(ref s_lastStarted, null, this);
+        Shutdown();
+        if (ReferenceEquals(s_current.Value, this))
+        {
+            s_current.Value = null;
+        }
+    }
+
+    /// <summary>The value in runtime-local slot <paramref name="slot"/>, or null.</summary>
+    public object? GetLocal(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    public void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length)
+        {
+            Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        }
+        _locals[slot] = value;
     }
 
     public void UseInput(IInputSource? source) => _inputSource = source;
@@ -119,6 +185,20 @@ internal sealed class Runtime
     /// </summary>
     public void Frame(float unscaledSeconds)
     {
+        var outer = t_running;
+        t_running = this;
+        try
+        {
+            RunFrame(unscaledSeconds);
+        }
+        finally
+        {
+            t_running = outer;
+        }
+    }
+
+    private void RunFrame(float unscaledSeconds)
+    {
         Time.BeginFrame(unscaledSeconds, RealtimeSource?.Invoke() ?? _clock.Elapsed.TotalSeconds);
         PollInput();
         MainThread.Drain();
@@ -143,7 +223,7 @@ internal sealed class Runtime
     public void Quit()
     {
         Broadcast(c => c.TypeInfo.HasQuit, static c => c.OnAppQuit());
-        StoredPreferences.Save();
+        Preferences.Flush();
     }
 
     private void PollInput()
@@ -273,6 +353,34 @@ internal sealed class Runtime
 
     private void Shutdown()
     {
+        if (_shutDown)
+        {
+            return;
+        }
+        _shutDown = true;
+        // Whatever the flow that ends it, code that runs while it shuts down sees this runtime.
+        var outer = t_running;
+        t_running = this;
+        try
+        {
+            ShutDownParts();
+        }
+        finally
+        {
+            t_running = outer;
+        }
+    }
+
+    private void ShutDownParts()
+    {
+        try
+        {
+            Resetting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Runtime.Resetting");
+        }
         foreach (var system in _systemPass)
         {
             try
@@ -287,5 +395,27 @@ internal sealed class Runtime
         Routines.Clear();
         Destruction.Clear();
         Scenes.UnloadAll();
+        DisposeLocals();
+    }
+
+    /// <summary>Runtime-local values die with their runtime; those that hold resources are disposed.</summary>
+    private void DisposeLocals()
+    {
+        var locals = _locals;
+        _locals = [];
+        foreach (var value in locals)
+        {
+            if (value is IDisposable disposable)
+            {
+                try
+                {
+                    disposable.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Runtime: disposing {value.GetType().Name}");
+                }
+            }
+        }
     }
 }

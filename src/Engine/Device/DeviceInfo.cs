@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Storage;
 
@@ -13,10 +14,9 @@ namespace Salvo.Engine.Device;
 public static class DeviceInfo
 {
     private const string IdFileName = "device-id";
-    private static string? s_uniqueIdentifier;
 
-    /// <summary>An anonymous identifier of this installation (32 hex digits).</summary>
-    public static string UniqueIdentifier => s_uniqueIdentifier ??= Guid.NewGuid().ToString("N");
+    /// <summary>An anonymous identifier of this installation (32 hex digits); kept by the current runtime.</summary>
+    public static string UniqueIdentifier => Runtime.Current.DeviceId ??= Guid.NewGuid().ToString("N");
 
     public static string Model => RuntimeInformation.OSArchitecture + " desktop";
 
@@ -44,14 +44,15 @@ public static class DeviceInfo
                 var stored = File.ReadAllText(path).Trim();
                 if (stored.Length == 32 && stored.All(Uri.IsHexDigit))
                 {
-                    s_uniqueIdentifier = stored;
+                    Runtime.Current.DeviceId = stored;
                     return;
                 }
                 Log.Warning($"DeviceInfo: '{path}' holds no valid identifier; making a new one.");
             }
             Directory.CreateDirectory(dataFolder);
-            s_uniqueIdentifier = Guid.NewGuid().ToString("N");
-            WriteAtomically(path, s_uniqueIdentifier);
+            var made = Guid.NewGuid().ToString("N");
+            Runtime.Current.DeviceId = made;
+            WriteAtomically(path, made);
         }
         catch (IOException e)
         {

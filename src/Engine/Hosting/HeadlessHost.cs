@@ -1,16 +1,11 @@
-using Salvo.Engine.Audio;
-using Salvo.Engine.Content;
-using Salvo.Engine.Core;
-using Salvo.Engine.Device;
 using Salvo.Engine.Scenes;
-using Salvo.Engine.Storage;
 
 namespace Salvo.Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop without a window: time advances by a fixed step per frame, input comes from
-/// <see cref="Input"/>, random numbers are seeded. Creating a host starts a fresh runtime, so each
-/// test begins from an empty world.
+/// <see cref="Input"/>, random numbers are seeded. Creating a host starts a fresh engine session
+/// (<see cref="EngineSession.Start"/>), so each test begins from an empty world and default state.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -20,27 +15,21 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         Options = options ?? new HeadlessOptions();
-        var runtime = Runtime.Reset();
-        runtime.RealtimeSource = () => _realtime;
+        Session = EngineSession.Start(new EngineStartOptions
+        {
+            Seed = Options.Seed,
+            ScreenWidth = Options.ScreenWidth,
+            ScreenHeight = Options.ScreenHeight,
+            DataFolder = Options.DataFolder,
+        });
+        Session.UseRealtime(() => _realtime);
         Input = new ScriptedInput();
-        runtime.UseInput(Input);
+        Session.UseInput(Input);
         FrameTime = Options.FrameTime;
-        Rng.Seed(Options.Seed);
-        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
-        Resources.Reset();
-        // The audio system registers the clip loader, which the reset above has just forgotten.
-        runtime.GetSystem<AudioSystem>();
-        if (Options.DataFolder is { } folder)
-        {
-            Directory.CreateDirectory(folder);
-            DeviceInfo.Initialize(folder);
-            StoredPreferences.Use(PreferenceStore.ForFolder(folder));
-        }
-        else
-        {
-            StoredPreferences.Use(PreferenceStore.InMemory());
-        }
     }
+
+    /// <summary>The engine session this host drives.</summary>
+    public EngineSession Session { get; }
 
     public HeadlessOptions Options { get; }
 
@@ -62,7 +51,7 @@ public sealed class HeadlessHost : IDisposable
     public void StepFrame(float seconds)
     {
         _realtime += seconds;
-        Runtime.Current.Frame(seconds);
+        Session.Frame(seconds);
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
@@ -91,9 +80,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Loads a scene at once, outside the frame (the first scene of a run).</summary>
-    public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Runtime.Current.Scenes.LoadNow(buildIndex, mode);
+    public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Session.LoadScene(buildIndex, mode);
 
-    public void Pause(bool paused) => Runtime.Current.Pause(paused);
+    public void Pause(bool paused) => Session.Pause(paused);
 
     /// <summary>Quits as the application does: quit calls, then stored preferences are written.</summary>
     public void Quit()
@@ -103,11 +92,8 @@ public sealed class HeadlessHost : IDisposable
             return;
         }
         _quit = true;
-        Runtime.Current.Quit();
+        Session.Quit();
     }
 
-    public void Dispose()
-    {
-        Runtime.Reset();
-    }
+    public void Dispose() => Session.Dispose();
 }

@@ -8,10 +8,16 @@ namespace Salvo.Engine.Logging;
 /// data folder and, in tests, a <see cref="LogCapture"/>. Every line has the addresses in it
 /// redacted (<see cref="LogRedaction.UrlsIn"/>) before any sink sees it. Safe to call from any thread.
 /// </summary>
+/// <remarks>
+/// Sinks added with <see cref="AddSink"/> and the switches are process-wide (the console and the log
+/// file are). A scoped sink (<see cref="AddScopedSink"/>, what a capture uses) hears only the flow of
+/// control that added it and the tasks it starts, so tests running side by side capture their own lines.
+/// </remarks>
 public static class Log
 {
     private static readonly Lock s_gate = new();
     private static ILogSink[] s_sinks = [ConsoleLogSink.Instance];
+    private static readonly AsyncLocal<ILogSink[]?> s_scopedSinks = new();
 
     /// <summary>The engine's global log switch. When off, nothing is written anywhere.</summary>
     public static bool Enabled { get; set; } = true;
@@ -55,6 +61,17 @@ public static class Log
         }
     }
 
+    /// <summary>Adds a sink that hears only lines written by this flow of control (and what it starts).</summary>
+    public static void AddScopedSink(ILogSink sink) => s_scopedSinks.Value = [.. s_scopedSinks.Value ?? [], sink];
+
+    public static void RemoveScopedSink(ILogSink sink)
+    {
+        if (s_scopedSinks.Value is { } scoped)
+        {
+            s_scopedSinks.Value = Array.FindAll(scoped, s => !ReferenceEquals(s, sink));
+        }
+    }
+
     /// <summary>Turns console output on or off (tests keep their output quiet).</summary>
     public static bool ConsoleEnabled
     {
@@ -90,7 +107,15 @@ public static class Log
 
     private static void Emit(in LogLine line)
     {
-        var sinks = s_sinks;
+        WriteTo(s_sinks, line);
+        if (s_scopedSinks.Value is { } scoped)
+        {
+            WriteTo(scoped, line);
+        }
+    }
+
+    private static void WriteTo(ILogSink[] sinks, in LogLine line)
+    {
         foreach (var sink in sinks)
         {
             try

@@ -1,6 +1,9 @@
 namespace Salvo.Engine.Logging;
 
-/// <summary>Collects log lines while it is alive; tests assert on what the system wrote.</summary>
+/// <summary>
+/// Collects the log lines of the flow of control that made it (and of the tasks it starts) while it
+/// is alive; tests assert on what the system wrote, undisturbed by tests running beside them.
+/// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly Lock _gate = new();
@@ -8,7 +11,7 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public LogCapture()
     {
-        Log.AddSink(this);
+        Log.AddScopedSink(this);
     }
 
     public IReadOnlyList<LogLine> Lines
@@ -42,5 +45,5 @@ public sealed class LogCapture : ILogSink, IDisposable
         }
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.RemoveScopedSink(this);
 }

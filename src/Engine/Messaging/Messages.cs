@@ -16,12 +16,12 @@ public static class Messages
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
     /// <summary>Hands <paramref name="action"/> to the main thread; safe from any thread.</summary>
-    public static void RunOnMainThread(Action action) => Runtime.Current.MainThread.Post(action);
+    public static void RunOnMainThread(Action action) => Runtime.ForOtherThread.MainThread.Post(action);
 
     /// <summary>Queues delivery of <paramref name="message"/> to <paramref name="methodName"/> of the active object <paramref name="objectName"/>.</summary>
     public static void Send(string objectName, string methodName, string message)
     {
-        var runtime = Runtime.Current;
+        var runtime = Runtime.ForOtherThread;
         runtime.MainThread.Post(() => Deliver(objectName, methodName, message));
     }
 

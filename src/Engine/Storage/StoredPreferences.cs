@@ -1,58 +1,60 @@
+using Salvo.Engine.Core;
+
 namespace Salvo.Engine.Storage;
 
 /// <summary>
 /// The engine's stored preferences, as the game calls them. Works on <see cref="Store"/>: an
-/// in-memory store until the host calls <see cref="Use"/> with one for the data folder. Changes
-/// reach the disk at the end of the frame that made them, and on <see cref="Save"/>. Main thread only.
+/// in-memory store until the host calls <see cref="Use"/> with one for the data folder (each
+/// runtime has its own). Changes reach the disk at the end of the frame that made them, and on
+/// <see cref="Save"/>. Main thread only.
 /// </summary>
 public static class StoredPreferences
 {
-    private static PreferenceStore s_store = PreferenceStore.InMemory();
-
     /// <summary>The store the calls go to.</summary>
-    public static PreferenceStore Store => s_store;
+    public static PreferenceStore Store => Runtime.Current.Preferences;
 
     /// <summary>Installs <paramref name="store"/>, first writing what the previous store had not written.</summary>
     public static void Use(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        s_store.Flush();
-        s_store = store;
+        var runtime = Runtime.Current;
+        runtime.Preferences.Flush();
+        runtime.Preferences = store;
     }
 
     /// <summary>The string stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if none is (or another type is).</summary>
-    public static string GetString(string key, string defaultValue = "") => s_store.GetString(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
 
     /// <summary>Stores a string under <paramref name="key"/>, replacing any value of any type; null is stored as "".</summary>
-    public static void SetString(string key, string value) => s_store.SetString(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if none is (or another type is).</summary>
-    public static int GetInt(string key, int defaultValue = 0) => s_store.GetInt(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     /// <summary>Stores an int under <paramref name="key"/>, replacing any value of any type.</summary>
-    public static void SetInt(string key, int value) => s_store.SetInt(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
     /// <summary>The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if none is (or another type is).</summary>
-    public static float GetFloat(string key, float defaultValue = 0f) => s_store.GetFloat(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
     /// <summary>Stores a float under <paramref name="key"/>, replacing any value of any type; it reads back bit for bit (any NaN as <see cref="float.NaN"/>).</summary>
-    public static void SetFloat(string key, float value) => s_store.SetFloat(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
     /// <summary>True if a value of any type is stored under <paramref name="key"/>.</summary>
-    public static bool HasKey(string key) => s_store.HasKey(key);
+    public static bool HasKey(string key) => Store.HasKey(key);
 
     /// <summary>Removes <paramref name="key"/> and its value, if any.</summary>
-    public static void DeleteKey(string key) => s_store.DeleteKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     /// <summary>Removes every key.</summary>
-    public static void DeleteAll() => s_store.DeleteAll();
+    public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>True while the last write failed: the player's progress is only in memory (see <see cref="PreferenceStore.IsWriteFailing"/>).</summary>
-    public static bool SaveFailing => s_store.IsWriteFailing;
+    public static bool SaveFailing => Store.IsWriteFailing;
 
     /// <summary>Writes now if anything changed (the host also calls this on quit).</summary>
-    public static void Save() => s_store.Flush();
+    public static void Save() => Store.Flush();
 
     /// <summary>Called by the frame loop after every frame: a durable write if the frame changed something, else nothing.</summary>
-    internal static void EndFrame() => s_store.FlushAfterFrame();
+    internal static void EndFrame() => Store.FlushAfterFrame();
 }

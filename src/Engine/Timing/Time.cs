@@ -16,7 +16,14 @@ public static class Time
     public const float MaximumDeltaTime = 0.1f;
 
     /// <summary>Scaled seconds of this frame; inside a physics step, the step length.</summary>
-    public static float DeltaTime => Runtime.Current.Time.InPhysicsStep ? FixedDeltaTime : Runtime.Current.Time.DeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var time = Runtime.Current.Time;
+            return time.InPhysicsStep ? FixedDeltaTime : time.DeltaTime;
+        }
+    }
 
     public static float UnscaledDeltaTime => Runtime.Current.Time.UnscaledDeltaTime;
 

@@ -1,18 +1,19 @@
 using System.Numerics;
+using Salvo.Engine.Core;
 
 namespace Salvo.Engine.UI;
 
 /// <summary>The text metrics every UI text uses, and text block sizes computed with them. Main thread only.</summary>
 public static class TextMeasure
 {
-    private static readonly List<TextLine> s_scratch = [];
-    private static ITextMeasurer s_current = HeadlessTextMeasurer.Instance;
+    [ThreadStatic]
+    private static List<TextLine>? t_scratch;
 
-    /// <summary>The metrics in use; the window backend sets its font's. Null puts the headless metrics back.</summary>
+    /// <summary>The metrics in use by the current runtime; the window backend sets its font's. Null puts the headless metrics back.</summary>
     public static ITextMeasurer Current
     {
-        get => s_current;
-        set => s_current = value ?? HeadlessTextMeasurer.Instance;
+        get => Runtime.Current.TextMetrics;
+        set => Runtime.Current.TextMetrics = value ?? HeadlessTextMeasurer.Instance;
     }
 
     /// <summary>
@@ -22,12 +23,13 @@ public static class TextMeasure
     /// </summary>
     public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize, float maxWidth = float.PositiveInfinity, float lineSpacing = 1f)
     {
-        var measurer = s_current;
-        var count = measurer.BreakLines(text, fontSize, maxWidth, s_scratch);
+        var measurer = Current;
+        var scratch = t_scratch ??= [];
+        var count = measurer.BreakLines(text, fontSize, maxWidth, scratch);
         var widest = 0f;
         for (var i = 0; i < count; i++)
         {
-            widest = MathF.Max(widest, s_scratch[i].Width);
+            widest = MathF.Max(widest, scratch[i].Width);
         }
         return new Vector2(widest, BlockHeight(measurer, count, fontSize, lineSpacing));
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Routines;
@@ -11,6 +12,7 @@ namespace Salvo.Game.ControllerRelated;
 /// <summary>Flies money notes and bullet icons from the play field to their HUD counters.</summary>
 public sealed class EffectsController : Component
 {
+    private static readonly RuntimeLocal<EffectsController> s_instance = new();
     /// <summary>Money a pickup is worth, however many notes fly.</summary>
     public const int MoneyPerPickup = 2;
 
@@ -23,7 +25,11 @@ public sealed class EffectsController : Component
     private readonly WaitSeconds _waveGap = new(BulletWaveGap);
 
     /// <summary>The level's effects controller, set when it wakes.</summary>
-    public static EffectsController? instance { get; private set; }
+    public static EffectsController? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     /// <summary>A UI group whose children are money notes.</summary>
     public SceneObject? moneyUiBundlePrefab;

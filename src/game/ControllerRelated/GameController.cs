@@ -14,6 +14,8 @@ namespace Salvo.Game.ControllerRelated;
 /// </summary>
 public sealed class GameController : Component
 {
+    private static readonly RuntimeLocal<GameController> s_instance = new();
+    private static readonly RuntimeLocal<int> s_adCounter = new();
     /// <summary>Stored build index of the level to open at launch.</summary>
     public const string LevelNumberKey = "levelnumber";
 
@@ -23,13 +25,21 @@ public sealed class GameController : Component
     /// <summary>Stored highest build index finished while levels were still played in order.</summary>
     public const string LastLevelPlayedKey = "lastLevelPlayed";
 
-    /// <summary>Declared for the advertisement pacing of later work; not read.</summary>
-    public static int adCounter { get; set; }
+    /// <summary>Declared for the advertisement pacing of later work; not read. Counts per runtime.</summary>
+    public static int adCounter
+    {
+        get => s_adCounter.Value;
+        set => s_adCounter.Value = value;
+    }
 
     private bool _isGameStarted;
 
     /// <summary>The level's game controller, set when it wakes.</summary>
-    public static GameController? instance { get; private set; }
+    public static GameController? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     /// <summary>Go to the next level: in build order while the counter is below the last level, then at random.</summary>
     public void On_NextButtonClicked()

@@ -1,3 +1,4 @@
+using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 
 namespace Salvo.Game.ControllerRelated;
@@ -5,16 +6,27 @@ namespace Salvo.Game.ControllerRelated;
 /// <summary>
 /// Holds the level's <see cref="GameState"/> and announces every change through the class-level
 /// <see cref="GameStateChanged"/> event. One per level scene; it is the only owner of the phase.
+/// The instance and the event's handlers belong to the current runtime: a fresh host has neither.
 /// </summary>
 public sealed class MainController : Component
 {
+    private static readonly RuntimeLocal<MainController> s_instance = new();
+    private static readonly RuntimeLocal<Action<GameState, GameState>> s_gameStateChanged = new();
     private GameState _gameState = GameState.None;
 
     /// <summary>Raised with (new state, old state) on every change; handlers run in the order they were added.</summary>
-    public static event Action<GameState, GameState>? GameStateChanged;
+    public static event Action<GameState, GameState>? GameStateChanged
+    {
+        add => s_gameStateChanged.Value += value;
+        remove => s_gameStateChanged.Value -= value;
+    }
 
     /// <summary>The level's controller, set when it wakes.</summary>
-    public static MainController? instance { get; private set; }
+    public static MainController? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     /// <summary>The current phase; other classes change it through <see cref="SetActionType"/>.</summary>
     public GameState GameState
@@ -28,7 +40,7 @@ public sealed class MainController : Component
                 return;
             }
             _gameState = value;
-            GameStateChanged?.Invoke(value, old);
+            s_gameStateChanged.Value?.Invoke(value, old);
         }
     }
 

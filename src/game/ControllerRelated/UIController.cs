@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Storage;
@@ -16,6 +17,7 @@ namespace Salvo.Game.ControllerRelated;
 /// </summary>
 public sealed class UIController : Component
 {
+    private static readonly RuntimeLocal<UIController> s_instance = new();
     /// <summary>Stored money total, carried from level to level.</summary>
     public const string TotalMoneyKey = "TotalMoney";
 
@@ -47,7 +49,11 @@ public sealed class UIController : Component
     private Vector3[]? _particleHomes;
 
     /// <summary>The level's UI controller, set when it wakes.</summary>
-    public static UIController? instance { get; private set; }
+    public static UIController? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     public SceneObject? HUD;
     public SceneObject? gameStartTutorial;

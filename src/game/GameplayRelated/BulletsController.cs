@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
@@ -15,6 +16,7 @@ namespace Salvo.Game.GameplayRelated;
 /// </summary>
 public sealed partial class BulletsController : Component
 {
+    private static readonly RuntimeLocal<BulletsController> s_instance = new();
     /// <summary>The row template; its name is the pool key for new rows.</summary>
     public SceneObject? bulletRowPrefab;
 
@@ -41,7 +43,11 @@ public sealed partial class BulletsController : Component
     private readonly WaitSeconds _widenStep = new(0.01f);
 
     /// <summary>The level's formation, set when it wakes.</summary>
-    public static BulletsController? instance { get; private set; }
+    public static BulletsController? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     /// <summary>The number of rows.</summary>
     public int length => l;

@@ -13,7 +13,6 @@ namespace Salvo.Desktop.Tests.Backend;
 /// What the canvas pass draws, recorded instead of drawn. A canvas without a scaler on the default
 /// 540 × 960 screen has one unit per pixel with its origin at the screen's centre.
 /// </summary>
-[Collection("Engine")]
 public sealed class CanvasPassDrawTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Desktop.Tests.Backend;
 
-[Collection("Engine")]
 public sealed class CanvasPassLayoutTests
 {
     [Theory]

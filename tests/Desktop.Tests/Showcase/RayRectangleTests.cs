@@ -6,7 +6,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Desktop.Tests.Showcase;
 
-[Collection("Engine")]
 public sealed class RayRectangleTests
 {
     /// <summary>A 4 × 2 quad at z = 5, turned 30° about Y; rays start at the origin.</summary>

@@ -8,7 +8,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Desktop.Tests.Showcase;
 
-[Collection("Engine")]
 public sealed class ShowcaseButtonTests
 {
     [Fact]

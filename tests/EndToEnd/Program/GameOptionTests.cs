@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Salvo.EndToEnd.Support;
 
 namespace Salvo.EndToEnd.Program;
 

@@ -1,5 +1,3 @@
-using Salvo.EndToEnd.Support;
-
 namespace Salvo.EndToEnd.Program;
 
 /// <summary>The built program's command line and start-up failures, run as a user runs it (no display needed).</summary>

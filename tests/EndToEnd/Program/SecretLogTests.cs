@@ -1,5 +1,3 @@
-using Salvo.EndToEnd.Support;
-
 namespace Salvo.EndToEnd.Program;
 
 /// <summary>Deployment settings that look secret never reach the console or the log file of a whole run.</summary>

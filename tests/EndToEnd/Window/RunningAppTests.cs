@@ -25,8 +25,7 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
         X11.Click(display.Name, window, (button.Left + button.Right) / 2, (button.Top + button.Bottom) / 2);
 
         app.WaitForLine("Showcase.Button.clicked 1", TimeSpan.FromSeconds(10));
-        Thread.Sleep(300);
-        var after = X11.Capture(display.Name, window, _temp.File("after.png"));
+        var after = CaptureWhen(window, "after.png", p => LabelGlyphs(p, button).Glyphs is { Count: 4 } g && g[^1].Width < g[^1].Height * 0.6);
         var (idleInk, idle) = LabelGlyphs(before, button);
         var (clickedInk, clicked) = LabelGlyphs(after, button);
         Assert.True(idle.Count == 4, $"'{ShowcaseScene.ButtonIdle}' should show 4 glyphs before the click, found {idle.Count}: {string.Join(" ", idle)}");
@@ -45,15 +44,14 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
     {
         using var app = StartWindow();
         var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
-        Thread.Sleep(500);
+        WaitUntilDrawn(window);
 
         // In steps, as a dragged border sends them; the window must end up drawn at the last size.
         X11.Resize(display.Name, window, 640, 700);
-        Thread.Sleep(150);
+        CaptureWhen(window, "step.png", p => (p.Width, p.Height) == (640, 700));
         X11.Resize(display.Name, window, 720, 640);
-        Thread.Sleep(600);
 
-        var picture = X11.Capture(display.Name, window, _temp.File("resized.png"));
+        var picture = CaptureWhen(window, "resized.png", p => (p.Width, p.Height) == (720, 640) && p.Median(715, 635, 2).Brightness > 0.3f);
         Assert.Equal((720, 640), (picture.Width, picture.Height));
         foreach (var (x, y) in new[] { (4, 4), (715, 4), (4, 635), (715, 635) })
         {
@@ -71,7 +69,7 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
     {
         using var app = StartWindow();
         var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
-        Thread.Sleep(300);
+        WaitUntilDrawn(window);
 
         X11.RequestClose(display.Name, window);
 
@@ -103,6 +101,10 @@ public sealed class RunningAppTests(VirtualDisplay display) : IDisposable
         app.WaitForLine("Window: 540x960", s_startUp);
         return app;
     }
+
+    /// <summary>Waits until the window shows the showcase's button label: its loop is running.</summary>
+    private void WaitUntilDrawn(XWindow window) =>
+        CaptureWhen(window, "drawn.png", p => LabelGlyphs(p, new ShowcaseLayout().ButtonRect).Glyphs.Count == 4);
 
     /// <summary>Captures the window until <paramref name="ready"/> holds (at most a few seconds); returns the last capture.</summary>
     private Picture CaptureWhen(XWindow window, string file, Func<Picture, bool> ready)

@@ -9,7 +9,6 @@ using Salvo.Engine.Tweens;
 
 namespace Salvo.Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorTests : IDisposable
 {
     private const float Frame = 0.0625f;

@@ -8,7 +8,6 @@ using Salvo.Engine.Rendering;
 
 namespace Salvo.Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class MotionAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

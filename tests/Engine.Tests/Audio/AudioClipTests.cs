@@ -6,7 +6,6 @@ using Salvo.Engine.Logging;
 
 namespace Salvo.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioClipTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -120,6 +119,17 @@ public sealed class AudioClipTests : IDisposable
         Assert.Same(click, Resources.Load<AudioClip>("Audio/click"));
         Assert.NotNull(tone);
         Assert.Equal("tone", tone.Name);
+    }
+
+    [Fact]
+    public void Clips_still_load_after_the_resources_are_reset_with_sound_already_running()
+    {
+        _assets.Write("Audio/click.wav", WavBytes.Silence(500));
+        AudioSettings.MasterVolume = 0.5f;
+
+        Resources.Reset();
+
+        Assert.NotNull(Resources.Load<AudioClip>("Audio/click"));
     }
 
     /// <summary>

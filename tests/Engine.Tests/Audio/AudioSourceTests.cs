@@ -5,7 +5,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -7,7 +7,6 @@ using Salvo.Engine.Timing;
 
 namespace Salvo.Engine.Tests.CameraRigs;
 
-[Collection("Engine")]
 public sealed class FollowCameraRigTests : IDisposable
 {
     private const float Frame = 0.0625f;

@@ -6,7 +6,6 @@ using Salvo.Engine.Routines;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class AllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

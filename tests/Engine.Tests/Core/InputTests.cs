@@ -5,7 +5,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class InputTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -4,7 +4,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -5,7 +5,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class MessagingTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

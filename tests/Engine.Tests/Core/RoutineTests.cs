@@ -6,7 +6,6 @@ using Salvo.Engine.Timing;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class RoutineTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.1f });
@@ -149,6 +148,30 @@ public sealed class RoutineTests : IDisposable
 
         Assert.Equal(["0@0", "1@1", "end@2"], _steps);
         Assert.Equal(2, resumedAt);
+    }
+
+    [Fact]
+    public void A_waiter_resumed_by_an_ending_routine_steps_again_only_on_the_next_frame()
+    {
+        // The waiter sits after the routine it waits for, so the frame's pass still reaches it
+        // after resuming it: a second step in that frame would be a second step in one frame.
+        var host = RoutineHost.Make();
+        var awaited = host.StartRoutine(Steps(null, 1));
+        host.StartRoutine(ResumedThenWaits(awaited));
+
+        _host.Step(3);
+
+        Assert.Equal(["0@0", "end@1", "resumed@1", "again@2", "last@3"], _steps);
+    }
+
+    private IEnumerator ResumedThenWaits(Routine awaited)
+    {
+        yield return awaited;
+        _steps.Add($"resumed@{Time.FrameCount}");
+        yield return null;
+        _steps.Add($"again@{Time.FrameCount}");
+        yield return null;
+        _steps.Add($"last@{Time.FrameCount}");
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Salvo.Engine.Scenes;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class SceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

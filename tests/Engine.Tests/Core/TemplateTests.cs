@@ -3,7 +3,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TemplateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

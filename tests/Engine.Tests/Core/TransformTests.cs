@@ -5,7 +5,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TransformTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -69,6 +68,29 @@ public sealed class TransformTests : IDisposable
 
         child.Position = new Vector3(10, 4, 0);
         Near(new Vector3(0, 2, 0), child.LocalPosition);
+    }
+
+    [Fact]
+    public void A_child_turns_by_its_own_rotation_first_and_then_by_its_parents()
+    {
+        // A yaw under a parent's pitch and a pitch under a parent's yaw: the two orders give different
+        // axes, so composing parent and child the wrong way round cannot pass.
+        var parent = new SceneObject("p").Transform;
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent);
+        parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+        // The child's pitch tips its forward axis down to -Y; the parent's yaw leaves that axis alone
+        // and swings the child's up axis (now +Z) round to +X.
+        Near(new Vector3(0, -1, 0), child.Forward);
+        Near(new Vector3(1, 0, 0), child.Up);
+        Near(new Vector3(0, -1, 0), child.TransformDirection(Vector3.UnitZ));
+
+        var grandchild = new SceneObject("g").Transform;
+        grandchild.SetParent(child, worldPositionStays: false);
+        grandchild.LocalPosition = new Vector3(0, 0, 2);
+        Near(new Vector3(0, -2, 0), grandchild.Position);
     }
 
     [Fact]

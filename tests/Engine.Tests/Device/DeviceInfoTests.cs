@@ -1,6 +1,5 @@
 using Salvo.Engine.Device;
 using Salvo.Engine.Logging;
-using Salvo.Engine.Tests.Storage;
 
 namespace Salvo.Engine.Tests.Device;
 

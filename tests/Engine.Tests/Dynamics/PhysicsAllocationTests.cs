@@ -6,7 +6,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Dynamics;
 
-[Collection("Engine")]
 public sealed class PhysicsAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.02f });

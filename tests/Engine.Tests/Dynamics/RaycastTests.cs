@@ -7,7 +7,6 @@ using Salvo.Engine.Rendering;
 
 namespace Salvo.Engine.Tests.Dynamics;
 
-[Collection("Engine")]
 public sealed class RaycastTests : IDisposable
 {
     private const float Tolerance = 1e-4f;

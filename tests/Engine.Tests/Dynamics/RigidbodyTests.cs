@@ -6,7 +6,6 @@ using Salvo.Engine.Timing;
 
 namespace Salvo.Engine.Tests.Dynamics;
 
-[Collection("Engine")]
 public sealed class RigidbodyTests : IDisposable
 {
     private const float Rest = 0.01f;

@@ -6,7 +6,6 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Dynamics;
 
-[Collection("Engine")]
 public sealed class TriggerContactTests : IDisposable
 {
     private static readonly Vector3 Away = new(10f, 0f, 0f);

@@ -1,5 +1,4 @@
 using Salvo.Engine.Logging;
-using Salvo.Engine.Tests.Storage;
 
 namespace Salvo.Engine.Tests.Logs;
 

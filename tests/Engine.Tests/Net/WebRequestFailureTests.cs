@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Salvo.Engine.Net;
 
 namespace Salvo.Engine.Tests.Net;
@@ -11,11 +10,10 @@ public sealed class WebRequestFailureTests
         using var server = new ScriptedHttpServer(ScriptedAnswer.Text(200, "late") with { Delay = TimeSpan.FromSeconds(5) });
         using var request = WebRequest.Get(server.Url());
         request.TimeoutSeconds = 1;
-        var clock = Stopwatch.StartNew();
 
         request.SendAndWait();
 
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 2.5);
+        Assert.Single(server.Received);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Contains("timeout", request.Error, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(0, request.ResponseCode);

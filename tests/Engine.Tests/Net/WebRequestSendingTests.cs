@@ -4,7 +4,6 @@ using Salvo.Engine.Net;
 
 namespace Salvo.Engine.Tests.Net;
 
-[Collection("Engine")]
 public sealed class WebRequestSendingTests
 {
     private static readonly byte[] s_binaryBody = Enumerable.Range(0, 40_000).Select(i => (byte)(i * 7)).ToArray();

@@ -6,7 +6,6 @@ using Salvo.Engine.Timing;
 
 namespace Salvo.Engine.Tests.Paths;
 
-[Collection("Engine")]
 public sealed class PathFollowerTests : IDisposable
 {
     private const float Frame = 0.0625f;

@@ -5,7 +5,6 @@ using Salvo.Engine.Paths;
 
 namespace Salvo.Engine.Tests.Paths;
 
-[Collection("Engine")]
 public sealed class SplinePathTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -6,7 +6,6 @@ using Salvo.Engine.Storage;
 namespace Salvo.Engine.Tests.Storage;
 
 // In the engine collection: the log's sinks are engine-wide, and these tests assert on log lines.
-[Collection("Engine")]
 public sealed class PreferenceFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

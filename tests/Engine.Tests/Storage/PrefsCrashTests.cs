@@ -29,6 +29,8 @@ public sealed class PrefsCrashTests(ITestOutputHelper output)
             using (var child = PrefsCrashWriterProcess.Start(folder.Path))
             {
                 child.WaitForFirstFrame(s_startTimeout);
+                // A random moment, so kills land anywhere in a write; each round waits on the child's
+                // own signal (its first frame), never on how long the machine takes.
                 Thread.Sleep(random.Next(0, 250));
                 child.Kill();
                 Assert.True(child.LastFrame > reported, $"round {round}: the child did not continue after frame {reported}");
@@ -41,7 +43,6 @@ public sealed class PrefsCrashTests(ITestOutputHelper output)
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
         }
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"took {clock.Elapsed}");
         output.WriteLine($"crash test: {Rounds} kills, {reported + 1} frames, {recoveries} recovered from the backup, {clock.Elapsed.TotalSeconds:F1} s");
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 
 namespace Salvo.Engine.Tests.Storage;
@@ -19,14 +18,14 @@ public sealed class PrefsCrashWriterProcess : IDisposable
 
     private PrefsCrashWriterProcess(string dataFolder)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(ChildProgram.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true, // the child stops by itself if this end closes
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(WriterPath());
+        start.ArgumentList.Add(ChildProgram.PathOf("PrefsCrashWriterPath"));
         start.ArgumentList.Add(dataFolder);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => OnLine(e.Data);
@@ -94,26 +93,5 @@ public sealed class PrefsCrashWriterProcess : IDisposable
         {
             return _errors.ToString();
         }
-    }
-
-    private static string WriterPath()
-    {
-        var path = typeof(PrefsCrashWriterProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .SingleOrDefault(a => a.Key == "PrefsCrashWriterPath")?.Value;
-        Assert.False(string.IsNullOrEmpty(path), "the build did not record the PrefsCrashWriter path");
-        Assert.True(File.Exists(path), "PrefsCrashWriter is not built at " + path);
-        return path!;
-    }
-
-    /// <summary>The dotnet host running these tests (the SDK sets DOTNET_HOST_PATH), else the one on PATH.</summary>
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-        var current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }

@@ -2,7 +2,6 @@ using Salvo.Engine.Storage;
 
 namespace Salvo.Engine.Tests.Storage;
 
-[Collection("Engine")]
 public sealed class StoredPreferencesTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -3,7 +3,6 @@ using Salvo.Engine.Textures;
 
 namespace Salvo.Engine.Tests.Textures;
 
-[Collection("Engine")]
 public sealed class TextureFileTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("salvo-textures-").FullName;

@@ -6,7 +6,6 @@ using Salvo.Engine.Tweens;
 
 namespace Salvo.Engine.Tests.Tweens;
 
-[Collection("Engine")]
 public sealed class TransformTweenTests : IDisposable
 {
     // A binary fraction, so that sixteen frames are exactly one second.

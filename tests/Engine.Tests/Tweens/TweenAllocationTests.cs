@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 
 namespace Salvo.Engine.Tests.Tweens;
 
-[Collection("Engine")]
 public sealed class TweenAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

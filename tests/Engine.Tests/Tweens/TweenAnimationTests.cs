@@ -6,7 +6,6 @@ using Salvo.Engine.Tweens;
 
 namespace Salvo.Engine.Tests.Tweens;
 
-[Collection("Engine")]
 public sealed class TweenAnimationTests : IDisposable
 {
     private const float Frame = 0.0625f;

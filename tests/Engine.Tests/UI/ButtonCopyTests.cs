@@ -5,7 +5,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ButtonCopyTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class CanvasScalerTests
 {
     // Reference 1080 × 1920. On 540 × 960 both ratios are 0.5, so every match gives 0.5. On

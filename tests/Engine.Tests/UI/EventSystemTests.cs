@@ -5,7 +5,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class EventSystemTests
 {
     private static readonly Vector2 s_buttonPixel = UiBuilder.ScreenCentre;

@@ -5,7 +5,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class InputFieldTests
 {
     private static readonly Vector2 s_fieldPixel = UiBuilder.ScreenCentre;

@@ -4,7 +4,6 @@ using Salvo.Engine.Hosting;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class LateServiceTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class RectLayoutTests
 {
     // The parent panel is 400 × 300, centred on the 540 × 960 screen: pixels 70..470 × 330..630.

@@ -6,7 +6,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class RectTweenTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.05f });

@@ -4,7 +4,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ScrollRectTests
 {
     // A 200 × 200 viewport in the screen centre (pixels 170..370 × 380..580) over 600-tall content

@@ -4,7 +4,6 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class TextMeasureTests
 {
     // Headless metrics at font size 20: a CJK character is 20 wide, any other 11, a line 29 tall.

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace Salvo.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class UiAllocationTests(ITestOutputHelper output)
 {
     [Fact]

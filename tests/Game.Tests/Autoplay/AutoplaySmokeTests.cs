@@ -10,7 +10,6 @@ using Salvo.Game.GameplayRelated;
 namespace Salvo.Game.Tests.Autoplay;
 
 /// <summary>Plays the fixture level headless through the bot, from the first tap to the stage.</summary>
-[Collection("Engine")]
 public sealed class AutoplaySmokeTests
 {
     private static string Fixture => Path.Combine(AppContext.BaseDirectory, "Levels", "Fixture");

@@ -7,7 +7,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.Tests.ControllerRelated;
 
-[Collection("Engine")]
 public sealed class EffectsControllerTests
 {
     private static readonly Vector3 Pickup = new(0.5f, 0f, 8f);

@@ -6,7 +6,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.Tests.ControllerRelated;
 
-[Collection("Engine")]
 public sealed class GameStateTests
 {
     [Fact]
@@ -26,6 +25,34 @@ public sealed class GameStateTests
         controller.SetActionType(GameState.Create);
         controller.SetActionType(GameState.Create);
         Assert.Equal([(GameState.Create, GameState.None)], recorder.Changes);
+    }
+
+    [Fact]
+    public void A_new_host_starts_with_no_controller_and_no_handler_left_from_the_last_run()
+    {
+        var stale = new List<GameState>();
+        var cues = new List<string>();
+        using (var first = new HeadlessHost())
+        {
+            LevelFlowScenes.Register(levels: 1);
+            first.LoadScene(1);
+            first.Step();
+            MainController.GameStateChanged += (n, _) => stale.Add(n);
+            GameHooks.CueRequested += cues.Add;
+            Assert.NotNull(MainController.instance);
+        }
+
+        using var host = new HeadlessHost();
+        Assert.Null(MainController.instance);
+        Assert.Null(GameController.instance);
+        LevelFlowScenes.Register(levels: 1);
+        host.LoadScene(1);
+        host.Step();
+        MainController.instance!.SetActionType(GameState.Create);
+        GameHooks.Cue("click");
+
+        Assert.Empty(stale);
+        Assert.Empty(cues);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.Tests.ControllerRelated;
 
-[Collection("Engine")]
 public sealed class LevelProgressionTests
 {
     // Five scenes: the start scene and levels 1 to 4 (N = 5).

@@ -10,7 +10,6 @@ using Salvo.Game.GameplayRelated;
 namespace Salvo.Game.Tests.ControllerRelated;
 
 /// <summary>The screens the level builder gives every level, played through the built scene.</summary>
-[Collection("Engine")]
 public sealed class LevelScreensTests
 {
     private static string FixtureFolder => Path.Combine(AppContext.BaseDirectory, "Levels", "Fixture");

@@ -8,7 +8,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.Tests.ControllerRelated;
 
-[Collection("Engine")]
 public sealed class UIControllerTests
 {
     // Visibility reads hud, tutorial, sniper panel, shooting screen, evolution screen; "-" where the level has none.

@@ -5,7 +5,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.Tests.ElementRelated;
 
-[Collection("Engine")]
 public sealed class CollectionTests
 {
     [Theory]

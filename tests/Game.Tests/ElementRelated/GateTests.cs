@@ -4,7 +4,6 @@ using Salvo.Game.ElementRelated;
 
 namespace Salvo.Game.Tests.ElementRelated;
 
-[Collection("Engine")]
 public sealed class GateTests
 {
     [Theory]

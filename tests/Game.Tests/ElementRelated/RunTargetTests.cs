@@ -9,7 +9,6 @@ using Salvo.Game.ElementRelated;
 
 namespace Salvo.Game.Tests.ElementRelated;
 
-[Collection("Engine")]
 public sealed class RunTargetTests
 {
     private static readonly HeadlessOptions Steady = new() { FrameTime = 0.02f };

@@ -12,7 +12,6 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class CommandoPlayerShootingTests
 {
     private const string WaveName = "Wave Enemy";

@@ -10,7 +10,6 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class ContactTests
 {
     private static readonly Vector3 Ahead = new(0, 0, 5);

@@ -5,7 +5,6 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class FollowerTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class FormationTests
 {
     [Fact]

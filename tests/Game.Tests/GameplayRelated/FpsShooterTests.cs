@@ -6,7 +6,6 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class FpsShooterTests
 {
     private const float TargetFov = 20f;

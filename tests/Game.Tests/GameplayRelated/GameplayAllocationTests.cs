@@ -7,7 +7,6 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class GameplayAllocationTests
 {
     [Fact]

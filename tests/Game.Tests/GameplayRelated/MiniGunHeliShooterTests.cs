@@ -9,7 +9,6 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class MiniGunHeliShooterTests
 {
     private static MiniGunHeliShooter Begin(StageFixture stage, int targetKills, SceneObject? flash = null, TweenAnimation? muzzle = null) =>

@@ -8,7 +8,6 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
-[Collection("Engine")]
 public sealed class SteeringTests
 {
     private const float Step = 12.5f * BulletSnakeMovement.DeltaFactor;

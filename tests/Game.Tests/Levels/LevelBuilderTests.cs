@@ -11,7 +11,6 @@ using Salvo.Game.Levels;
 
 namespace Salvo.Game.Tests.Levels;
 
-[Collection("Engine")]
 public sealed class LevelBuilderTests
 {
     private static string FixtureFile => Path.Combine(AppContext.BaseDirectory, "Levels", "Fixture", "run.json");

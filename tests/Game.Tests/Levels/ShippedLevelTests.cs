@@ -10,7 +10,6 @@ using Salvo.Game.Levels;
 namespace Salvo.Game.Tests.Levels;
 
 /// <summary>The levels under <c>assets/levels/</c>: valid, complete between them, and playable by the bot.</summary>
-[Collection("Engine")]
 public sealed class ShippedLevelTests
 {
     [Fact]

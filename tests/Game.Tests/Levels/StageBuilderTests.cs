@@ -14,7 +14,6 @@ using Salvo.Game.Levels;
 namespace Salvo.Game.Tests.Levels;
 
 /// <summary>What the stage components find in a built stage: the layout they rely on, not their play.</summary>
-[Collection("Engine")]
 public sealed class StageBuilderTests
 {
     [Theory]

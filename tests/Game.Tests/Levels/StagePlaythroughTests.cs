@@ -7,7 +7,6 @@ using Salvo.Game.GameplayRelated;
 namespace Salvo.Game.Tests.Levels;
 
 /// <summary>Shipped stages played in a built level: the rifle by the bot up to the run resuming, the minigun by hand.</summary>
-[Collection("Engine")]
 public sealed class StagePlaythroughTests
 {
     [Fact]

@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Salvo.EndToEnd.Support;
+namespace Salvo.TestSupport.Processes;
 
 /// <summary>
 /// The built desktop app running as a child process, its standard output and error collected
-/// line by line. The build bakes the app's path into this assembly (see EndToEnd.csproj).
+/// line by line. The build bakes the app's path into the test assembly as "SalvoAppPath" (see EndToEnd.csproj).
 /// </summary>
 public sealed partial class AppProcess : IDisposable
 {
@@ -17,13 +16,13 @@ public sealed partial class AppProcess : IDisposable
 
     private AppProcess(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(ChildProgram.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(AppPath());
+        start.ArgumentList.Add(ChildProgram.PathOf("SalvoAppPath"));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -139,27 +138,6 @@ public sealed partial class AppProcess : IDisposable
         {
             start.Environment[name] = value;
         }
-    }
-
-    private static string AppPath()
-    {
-        var path = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .SingleOrDefault(a => a.Key == "SalvoAppPath")?.Value;
-        Assert.False(string.IsNullOrEmpty(path), "the build did not record the app's path");
-        Assert.True(File.Exists(path), "the app is not built at " + path);
-        return path!;
-    }
-
-    /// <summary>The dotnet host running these tests (the SDK sets DOTNET_HOST_PATH), else the one on PATH.</summary>
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-        var current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -1,12 +1,11 @@
-namespace Salvo.Engine.Tests.Storage;
+namespace Salvo.TestSupport.Files;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    public TempFolder(string prefix = "salvo-test-")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "salvo-prefs-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        Path = Directory.CreateTempSubdirectory(prefix).FullName;
     }
 
     public string Path { get; }
@@ -21,7 +20,8 @@ public sealed class TempFolder : IDisposable
         }
         catch (IOException)
         {
-            // A leftover temp folder is harmless; a failing cleanup must not fail the test.
+            // A child that is still closing may hold a file for a moment; a leftover temp folder is
+            // harmless, and a failing cleanup must not fail the test.
         }
     }
 }

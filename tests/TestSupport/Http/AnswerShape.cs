@@ -1,4 +1,4 @@
-namespace Salvo.Engine.Tests.Net;
+namespace Salvo.TestSupport.Http;
 
 /// <summary>How the scripted server answers, from a proper HTTP answer to ways of breaking one.</summary>
 public enum AnswerShape

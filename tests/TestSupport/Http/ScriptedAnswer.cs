@@ -1,9 +1,9 @@
 using System.Text;
 
-namespace Salvo.Engine.Tests.Net;
+namespace Salvo.TestSupport.Http;
 
 /// <summary>What the scripted server sends back for one request.</summary>
-internal sealed record ScriptedAnswer
+public sealed record ScriptedAnswer
 {
     public int Status { get; init; } = 200;
 

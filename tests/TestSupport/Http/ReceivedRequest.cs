@@ -1,7 +1,7 @@
-namespace Salvo.Engine.Tests.Net;
+namespace Salvo.TestSupport.Http;
 
 /// <summary>A request as the scripted server read it off the wire.</summary>
-internal sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body)
+public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body)
 {
     public string? Header(string name) => Headers.TryGetValue(name, out var value) ? value : null;
 }

@@ -3,13 +3,13 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Salvo.Engine.Tests.Net;
+namespace Salvo.TestSupport.Http;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port. Every request is recorded and answered as
 /// the test's script says, one request per connection.
 /// </summary>
-internal sealed class ScriptedHttpServer : IDisposable
+public sealed class ScriptedHttpServer : IDisposable
 {
     private static readonly byte[] s_headEnd = "\r\n\r\n"u8.ToArray();
 
