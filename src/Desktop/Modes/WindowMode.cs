@@ -1,4 +1,5 @@
 using Salvo.Desktop.Options;
+using Salvo.Desktop.Pause;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Hosting;
@@ -25,6 +26,10 @@ internal static class WindowMode
         if (start is null || !TryOpen(host))
         {
             return ExitCode.Failure;
+        }
+        if (!settings.Showcase)
+        {
+            PauseMenu.Install(host.RequestClose);
         }
         if (botInput is null)
         {
