@@ -13,7 +13,7 @@ internal static partial class CommandLine
         "press the mouse button on the level to start the run",
         "hold the button and drag left or right to steer the bullets through the gates",
         "rifle stage: press the scope button, drag to aim, release to fire",
-        "minigun stage: hold the button to fire, drag to aim",
+        "minigun stage: press the fire button and hold it; the minigun fires while it is held",
         "commando stage: click an enemy to shoot it",
         "Escape: pause menu (resume, restart the level, quit); Escape again resumes",
     ];
@@ -40,7 +40,8 @@ internal static partial class CommandLine
         {
             var left = option.ValueName is null ? option.Name : option.Name + " " + option.ValueName;
             var note = option.Available ? string.Empty : " (not available yet)";
-            text.Append(CultureInfo.InvariantCulture, $"  {left,-22} {option.Description}{AllowedNote(option)}{note}\n");
+            var allowed = option.Allowed is null ? string.Empty : $"; {option.ValueName}: {option.Allowed}";
+            text.Append(CultureInfo.InvariantCulture, $"  {left,-22} {option.Description}{allowed}{note}\n");
         }
         text.Append("\nSettings also come from settings.json beside the program and from SALVO_* environment variables;\nthe command line wins over the environment, which wins over the file.\n");
         text.Append("\nControls (the game's texts are in Chinese):\n");
@@ -53,7 +54,7 @@ internal static partial class CommandLine
         text.Append("  It keeps the level reached, the money and the settings (prefs.json) and the log (log.txt);\n");
         text.Append("  delete it, or point --data-dir at an empty folder, to start fresh.\n");
         text.Append("\nThe window needs a display: a desktop session, DISPLAY set to a running X server,\n");
-        text.Append("or a virtual one (xvfb-run -a Salvo ...). --headless and --validate-levels need none.\n");
+        text.Append("or a virtual one (xvfb-run -a dotnet run --project src/Desktop). --headless and --validate-levels need none.\n");
         text.Append("\nExit codes:\n");
         foreach (var (code, meaning) in ExitCode.Meanings)
         {
