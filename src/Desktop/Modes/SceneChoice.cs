@@ -1,6 +1,7 @@
 using Salvo.Desktop.Options;
 using Salvo.Desktop.Showcase;
 using Salvo.Game;
+using Salvo.Game.ControllerRelated;
 using Salvo.Game.Levels;
 
 namespace Salvo.Desktop.Modes;
@@ -37,6 +38,9 @@ internal static class SceneChoice
             Console.Error.WriteLine($"Salvo cannot start: there is no level {level} (levels 1 to {levels.Count})");
             return null;
         }
+        // Opened from the command line, the level becomes the player's stored level, so its caption,
+        // next level and retry are those of a player who got there.
+        LevelProgress.ReachedInOrder(level);
         return level;
     }
 }

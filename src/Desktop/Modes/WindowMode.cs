@@ -1,4 +1,5 @@
 using Salvo.Desktop.Options;
+using Salvo.Desktop.Pause;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Hosting;
@@ -26,6 +27,10 @@ internal static class WindowMode
         {
             return ExitCode.Failure;
         }
+        if (!settings.Showcase)
+        {
+            PauseMenu.Install(host.RequestClose);
+        }
         if (botInput is null)
         {
             return host.Run(start);
@@ -48,7 +53,13 @@ internal static class WindowMode
         }
     }
 
-    /// <summary>Opens the window; a missing or broken font is reported by name and ends the program.</summary>
+    private const string NoDisplayRemedy =
+        "Run it in a desktop session, set DISPLAY to a running X server (for example DISPLAY=:0), " +
+        "or give it a virtual display by running the same command under xvfb-run -a " +
+        "(Debian package xvfb), for example: xvfb-run -a dotnet run --project src/Desktop. " +
+        "--headless and --validate-levels need no display.";
+
+    /// <summary>Opens the window; a missing display or a missing or broken font is reported by name and ends the program.</summary>
     public static bool TryOpen(RaylibHost host)
     {
         try
@@ -60,6 +71,12 @@ internal static class WindowMode
         {
             Log.Error("Font: " + e.Message);
             Console.Error.WriteLine($"Salvo cannot start: {e.Message}");
+            return false;
+        }
+        catch (NoDisplayException e)
+        {
+            Log.Info("Window: " + e.Message);
+            Console.Error.WriteLine($"Salvo cannot open its window: {e.Message}. {NoDisplayRemedy}");
             return false;
         }
     }

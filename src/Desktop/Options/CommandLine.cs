@@ -1,44 +1,31 @@
 using System.Globalization;
-using System.Text;
 
 namespace Salvo.Desktop.Options;
 
 /// <summary>The command line: the options this program knows, their help text, and a small parser.</summary>
-internal static class CommandLine
+internal static partial class CommandLine
 {
+    private const string Count = "a whole number from 1 to 2147483647";
+
     public static readonly OptionDefinition[] KnownOptions =
     [
-        new("--help", null, "print this list of options and exit"),
-        new("--data-dir", "DIR", "folder for saved progress, preferences and the log (default: the user's data folder/Salvo)"),
-        new("--size", "WxH", "window size in pixels (default 540x960)"),
-        new("--seed", "N", "seed of the game's random numbers (default 1)"),
-        new("--screenshot", "FILE", "render --frames frames (default 30), save the last one as a PNG, exit"),
-        new("--frames", "N", "stop after N frames"),
+        new("--help", null, "print this help and exit"),
+        new("--data-dir", "DIR", "folder for saved progress, preferences and the log (default below)"),
+        new("--size", "WxH", "window size in pixels (default 540x960)", Allowed: $"width and height from {SizeValue.Min} to {SizeValue.Max} each, for example 540x960"),
+        new("--seed", "N", "seed of the game's random numbers (default 1)", Allowed: "a whole number from -2147483648 to 2147483647"),
+        new("--screenshot", "FILE", "render --frames frames (default 30), save the last one as a PNG, exit; needs the window"),
+        new("--frames", "N", "stop after N frames", Allowed: Count),
         new("--headless", null, "run without a window for --frames frames (default 60), print a line, exit"),
-        new("--bench-frames", "N", "time N frames of the showcase against a plain raylib loop drawing the same, print both, exit"),
+        new("--bench-frames", "N", "time N frames of the showcase against a plain raylib loop drawing the same, print both, exit; needs the window", Allowed: Count),
         new("--server", "URL", "server of the game's online services", Available: false),
         new("--offline", null, "play without the online services", Available: false),
-        new("--level", "N", "open level N (1 is the first) instead of the start scene"),
+        new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
     ];
 
-    /// <summary>Every option with its description; options of features still to come are marked.</summary>
-    public static string HelpText()
-    {
-        var text = new StringBuilder("Usage: Salvo [options]\n\nOptions:\n");
-        foreach (var option in KnownOptions)
-        {
-            var left = option.ValueName is null ? option.Name : option.Name + " " + option.ValueName;
-            var note = option.Available ? string.Empty : " (not available yet)";
-            text.Append(CultureInfo.InvariantCulture, $"  {left,-22} {option.Description}{note}\n");
-        }
-        text.Append("\nSettings also come from settings.json beside the program and from SALVO_* environment variables;\nthe command line wins over the environment, which wins over the file.\n");
-        return text.ToString();
-    }
-
-    /// <summary>Parses <paramref name="args"/>; on failure <c>Error</c> says what was wrong.</summary>
+    /// <summary>Parses <paramref name="args"/>; on failure <c>Error</c> says what was wrong and which values are allowed.</summary>
     public static (CommandLineOptions Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
@@ -59,36 +46,53 @@ internal static class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
-                    return (options, $"{name} needs a value {option.ValueName}");
+                    return (options, $"{name} needs a value {option.ValueName}{AllowedNote(option)}");
                 }
                 value = args[++i];
             }
-            var (next, error) = Apply(options, name, value);
-            if (error is not null)
+            var next = Apply(options, name, value);
+            if (next is null)
             {
-                return (options, error);
+                return (options, $"{name} wants {option.Allowed}, not '{value}'");
             }
             options = next;
         }
-        return (options, null);
+        return (options, Conflict(options));
     }
 
-    private static (CommandLineOptions, string?) Apply(CommandLineOptions o, string name, string? value) => name switch
+    /// <summary>The options with their value applied, or null when the value is not one the option takes.</summary>
+    private static CommandLineOptions? Apply(CommandLineOptions o, string name, string? value) => name switch
     {
-        "--help" => (o with { Help = true }, null),
-        "--data-dir" => (o with { DataDir = value }, null),
-        "--size" => SizeValue.TryParse(value, out _, out _) ? (o with { Size = value }, null) : (o, $"--size wants WxH (for example 540x960), not '{value}'"),
-        "--seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? (o with { Seed = seed }, null) : (o, $"--seed wants a whole number, not '{value}'"),
-        "--screenshot" => (o with { Screenshot = value }, null),
-        "--frames" => Positive(value, out var frames) ? (o with { Frames = frames }, null) : (o, $"--frames wants a positive whole number, not '{value}'"),
-        "--headless" => (o with { Headless = true }, null),
-        "--bench-frames" => Positive(value, out var bench) ? (o with { BenchFrames = bench }, null) : (o, $"--bench-frames wants a positive whole number, not '{value}'"),
-        "--level" => Positive(value, out var level) ? (o with { Level = level }, null) : (o, $"--level wants a positive whole number, not '{value}'"),
-        "--autoplay" => (o with { Autoplay = true }, null),
-        "--validate-levels" => (o with { ValidateLevels = true }, null),
-        "--showcase" => (o with { Showcase = true }, null),
-        _ => (o, $"unknown option '{name}'"),
+        "--help" => o with { Help = true },
+        "--data-dir" => o with { DataDir = value },
+        "--size" => SizeValue.TryParse(value, out _, out _) ? o with { Size = value } : null,
+        "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null,
+        "--screenshot" => o with { Screenshot = value },
+        "--frames" => Positive(value, out var frames) ? o with { Frames = frames } : null,
+        "--headless" => o with { Headless = true },
+        "--bench-frames" => Positive(value, out var bench) ? o with { BenchFrames = bench } : null,
+        "--level" => Positive(value, out var level) ? o with { Level = level } : null,
+        "--autoplay" => o with { Autoplay = true },
+        "--validate-levels" => o with { ValidateLevels = true },
+        "--showcase" => o with { Showcase = true },
+        _ => throw new InvalidOperationException($"{name} is listed but not read"),
     };
+
+    /// <summary>Options that cannot work together: a picture or a frame timing needs the window.</summary>
+    private static string? Conflict(CommandLineOptions options)
+    {
+        if (options.Headless && options.Screenshot is not null)
+        {
+            return "--screenshot needs the window and cannot be used with --headless (drop one of them)";
+        }
+        if (options.Headless && options.BenchFrames is not null)
+        {
+            return "--bench-frames times the window and cannot be used with --headless (drop one of them)";
+        }
+        return null;
+    }
+
+    private static string AllowedNote(OptionDefinition option) => option.Allowed is null ? string.Empty : $" ({option.Allowed})";
 
     private static bool Positive(string? value, out int number) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0;

@@ -65,7 +65,8 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Finds and reads the game font, then opens the window. Throws <see cref="FontLoadException"/>
-    /// naming the file when the font is missing or unreadable; no window is opened then.
+    /// naming the file when the font is missing or unreadable, and <see cref="NoDisplayException"/>
+    /// when there is no display to open it on; no window is opened then.
     /// </summary>
     public void Open()
     {
@@ -74,6 +75,10 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         _font = RaylibFont.Load(ResolveFont());
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
+        {
+            throw new NoDisplayException(noDisplay);
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);

@@ -48,6 +48,14 @@ public static class Input
 
     public static float ScrollDelta => Now.ScrollDelta;
 
+    /// <summary>
+    /// Hides the pointer (buttons, touches, movement, wheel) from everything that reads input later
+    /// in this frame; keys and typed text stay. The UI's event system has seen the pointer by then,
+    /// so an overlay that owns the pointer (a pause menu) keeps the game under it from acting on
+    /// the same presses.
+    /// </summary>
+    public static void ConsumePointer() => Now.ClearPointer();
+
     private static bool InRange(int button) => button >= 0 && button < InputSnapshot.ButtonCount;
 
     private static bool TouchHeld()

@@ -30,6 +30,17 @@ public sealed class InputSnapshot
 
     public float ScrollDelta;
 
+    /// <summary>Clears buttons, touches, movement and wheel for the rest of the frame; the position stays.</summary>
+    public void ClearPointer()
+    {
+        Array.Clear(ButtonHeld);
+        Array.Clear(ButtonPressed);
+        Array.Clear(ButtonReleased);
+        Touches.Clear();
+        PointerDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+    }
+
     /// <summary>Clears the per-frame parts (presses, releases, movement, text) before a source fills it.</summary>
     public void ResetFrame()
     {

@@ -86,4 +86,44 @@ public sealed class InputTests : IDisposable
         Assert.True(Input.GetKeyUp(Key.Space));
         Assert.False(Input.GetKey(Key.Space));
     }
+
+    /// <summary>Hides the pointer from the components after it while <see cref="Active"/>.</summary>
+    private sealed class PointerOwner : Component
+    {
+        public bool Active;
+
+        protected internal override void OnFrame()
+        {
+            if (Active)
+            {
+                Input.ConsumePointer();
+            }
+        }
+    }
+
+    [Fact]
+    public void A_consumed_pointer_is_hidden_from_later_readers_but_the_ui_and_the_keys_still_see_it()
+    {
+        var owner = new SceneObject("owner").AddComponent<PointerOwner>();
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+        var clicks = 0;
+        UI.UiBuilder.Button(UI.UiBuilder.Canvas().Transform, "button", Vector2.Zero, new Vector2(100, 100), () => clicks++);
+        owner.Active = true;
+
+        _host.Input.PointerDown(UI.UiBuilder.ScreenCentre);
+        _host.Input.KeyDown(Key.Escape);
+        _host.Step();
+        var escapeSeen = Input.GetKeyDown(Key.Escape);
+        _host.Input.MoveBy(new Vector2(30, 0));
+        _host.Step();
+        _host.Input.PointerUp();
+        _host.Step();
+        owner.Active = false;
+        _host.Input.TouchBegin(0, new Vector2(10, 10));
+        _host.Step();
+
+        Assert.Equal(["False/False/False/0.0", "False/False/False/0.0", "False/False/False/0.0", "True/True/False/0.0"], probe.Seen);
+        Assert.Equal(1, clicks);
+        Assert.True(escapeSeen);
+    }
 }

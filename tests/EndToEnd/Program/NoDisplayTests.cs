@@ -1,0 +1,26 @@
+namespace Salvo.EndToEnd.Program;
+
+/// <summary>The window started where no display can be reached: a message saying how to get one, exit 1, no crash.</summary>
+public sealed class NoDisplayTests : IDisposable
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(60);
+    private readonly TempFolder _temp = new();
+
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData(":59731", "the display ':59731' named by DISPLAY cannot be reached")]
+    public void Without_a_reachable_display_the_window_exits_one_and_says_how_to_get_one(string? display, string problem)
+    {
+        foreach (var args in new[] { new[] { "--data-dir", _temp.File("data") }, ["--showcase", "--bench-frames", "5", "--data-dir", _temp.File("data")] })
+        {
+            var (code, output) = AppProcess.Run(args, s_timeout, display);
+
+            Assert.Equal(1, code);
+            Assert.Contains("Salvo cannot open its window: " + problem, output);
+            Assert.Contains("xvfb-run -a", output);
+            Assert.DoesNotContain("GLFW", output);
+        }
+    }
+
+    public void Dispose() => _temp.Dispose();
+}
