@@ -3,6 +3,7 @@ using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Scenes;
 using Salvo.Engine.Timing;
+using Salvo.Game;
 using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Desktop.Pause;
@@ -44,7 +45,7 @@ internal sealed class PauseMenu : Component
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         _canvas.SetActive(true);
-        GameHooks.PlaySound(UIController.ButtonSound);
+        GameHooks.PlaySound(GameConfig.Button);
         Log.Info("PauseMenu: open");
     }
 
@@ -57,7 +58,7 @@ internal sealed class PauseMenu : Component
         }
         Hide();
         Time.TimeScale = _timeScaleBefore;
-        GameHooks.PlaySound(UIController.ButtonSound);
+        GameHooks.PlaySound(GameConfig.Button);
         Log.Info("PauseMenu: resume");
     }
 

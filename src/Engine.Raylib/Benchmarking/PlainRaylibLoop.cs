@@ -22,17 +22,22 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
     private readonly EngineColor _clear;
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitMaterial _material = new();
+    private readonly List<(uint TextureId, Vector3 TopLeft, Vector3 BottomLeft, Vector3 BottomRight, Vector3 TopRight, Raylib_cs.Color Color)> _sprites = [];
     private readonly List<(int[] CodePoints, Matrix4x4 Transform, Raylib_cs.Color Color)> _texts = [];
 
-    public PlainRaylibLoop(DrawRecording recording, RaylibFont font, Camera3D camera, EngineColor clear)
+    public PlainRaylibLoop(DrawRecording recording, RaylibRenderer renderer)
     {
         _recording = recording;
-        _font = font;
-        _camera = camera;
-        _clear = clear;
-        foreach (var text in recording.Texts)
+        _font = renderer.Font;
+        _camera = recording.World.View;
+        _clear = recording.Clear;
+        foreach (var s in recording.World.Sprites)
         {
-            _texts.Add((ToCodePoints(text.Text), TextTransform(text), text.Color));
+            _sprites.Add((renderer.TextureId(s.Texture), s.TopLeft, s.BottomLeft, s.BottomRight, s.TopRight, ColorConvert.ToRaylib(s.Color)));
+        }
+        foreach (var text in recording.World.Texts)
+        {
+            _texts.Add((ToCodePoints(text.Text), TextTransform(text), ColorConvert.ToRaylib(text.Color)));
         }
     }
 
@@ -62,7 +67,7 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
         var top = new EngineColor(_clear.R * 0.75f, _clear.G * 0.82f, _clear.B * 0.95f);
         DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(EngineColor.Lerp(_clear, EngineColor.White, 0.45f)));
         BeginMode3D(_camera);
-        foreach (var mesh in _recording.Meshes)
+        foreach (var mesh in _recording.World.Meshes)
         {
             if (PrimitiveMeshes.IsTwoSided(mesh.Shape))
             {
@@ -87,9 +92,9 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
         var font = _font.Bake(RaylibRenderer.WorldTextBakeSize).Font;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var sprite in _recording.Sprites)
+        foreach (var sprite in _sprites)
         {
-            RaylibRenderer.WriteTexturedQuad(sprite.TextureId, sprite.TopLeft, sprite.BottomLeft, sprite.BottomRight, sprite.TopRight, sprite.Color);
+            RaylibWorldOutput.WriteTexturedQuad(sprite.TextureId, sprite.TopLeft, sprite.BottomLeft, sprite.BottomRight, sprite.TopRight, sprite.Color);
         }
         foreach (var (codePoints, transform, color) in _texts)
         {
@@ -154,12 +159,15 @@ internal sealed unsafe class PlainRaylibLoop : IDisposable
     private Matrix4x4 TextTransform(RecordedText text)
     {
         var run = _font.Run(text.Text, RaylibRenderer.WorldTextBakeSize);
+        var emsPerPixel = _font.HeightPerEm / run.PixelSize;
+        var right = text.RightPerEm * emsPerPixel;
+        var downAxis = text.DownPerEm * emsPerPixel;
         var (across, down) = GlyphWriter.Factors(text.Alignment);
-        var origin = text.Anchor - (text.Right * (run.Width * across)) - (text.Down * (run.Height * down));
-        var normal = Vector3.Cross(text.Down, text.Right);
+        var origin = text.Anchor - (right * (run.Width * across)) - (downAxis * (run.Height * down));
+        var normal = Vector3.Cross(downAxis, right);
         var rows = new Matrix4x4(
-            text.Right.X, text.Right.Y, text.Right.Z, 0f,
-            text.Down.X, text.Down.Y, text.Down.Z, 0f,
+            right.X, right.Y, right.Z, 0f,
+            downAxis.X, downAxis.Y, downAxis.Z, 0f,
             normal.X, normal.Y, normal.Z, 0f,
             origin.X, origin.Y, origin.Z, 1f);
         return Matrix4x4.Transpose(rows);

@@ -21,7 +21,7 @@ public static class RendererBenchmark
         }
         var recording = Record(host);
         var (ours, bytes) = TimeOurs(host, frames);
-        using var plain = new PlainRaylibLoop(recording, host.Renderer.Font, recording.Camera, recording.Clear);
+        using var plain = new PlainRaylibLoop(recording, host.Renderer);
         plain.Run(warmUpFrames);
         var plainStats = plain.Run(frames);
         return new BenchmarkReport(ours, plainStats, bytes / (double)frames, host.Renderer.LastCounts, recording.ScreenQuads.Count, host.Renderer.Font.ScreenRecording.Count);

@@ -1,17 +1,12 @@
 namespace Salvo.Engine.Raylib.Rendering;
 
-/// <summary>What one frame of the world pass drew, in raylib's terms: the frame benchmark replays it with plain raylib calls.</summary>
+/// <summary>What one frame drew: the frame benchmark replays it with plain raylib calls.</summary>
 internal sealed class DrawRecording
 {
-    public Raylib_cs.Camera3D Camera { get; set; }
-
     public Salvo.Engine.Rendering.Color Clear { get; set; }
 
-    public List<RecordedMesh> Meshes { get; } = [];
-
-    public List<RecordedText> Texts { get; } = [];
-
-    public List<RecordedSprite> Sprites { get; } = [];
+    /// <summary>The world pass's view and draws.</summary>
+    public RecordingWorldOutput World { get; } = new();
 
     /// <summary>The UI's images, in drawing order with the screen texts (recorded by the font) after the world.</summary>
     public List<RecordedScreenQuad> ScreenQuads { get; } = [];

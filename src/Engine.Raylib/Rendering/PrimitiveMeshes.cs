@@ -14,15 +14,13 @@ internal sealed class PrimitiveMeshes : IDisposable
 {
     private const int Slices = 24;
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly Matrix4x4[] _fixes = new Matrix4x4[Enum.GetValues<PrimitiveShape>().Length];
+    private static readonly Matrix4x4[] s_fixes = BuildFixes();
 
     public PrimitiveMeshes()
     {
-        Array.Fill(_fixes, Matrix4x4.Identity);
         Set(PrimitiveShape.Cube, GenMeshCube(1f, 1f, 1f));
         Set(PrimitiveShape.Sphere, GenMeshSphere(0.5f, 16, Slices));
-        // raylib's cylinder stands on the origin; shift it down so that it is centred.
-        Set(PrimitiveShape.Cylinder, GenMeshCylinder(0.5f, 2f, Slices), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveShape.Cylinder, GenMeshCylinder(0.5f, 2f, Slices));
         Set(PrimitiveShape.Capsule, BuildCapsule(0.5f, 0.5f, 8));
         Set(PrimitiveShape.Plane, GenMeshPlane(10f, 10f, 1, 1));
         Set(PrimitiveShape.Quad, BuildQuad());
@@ -30,8 +28,8 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public ref readonly Mesh Get(PrimitiveShape shape) => ref _meshes[(int)shape];
 
-    /// <summary>Offset applied in mesh space before the object's transform.</summary>
-    public ref readonly Matrix4x4 Fix(PrimitiveShape shape) => ref _fixes[(int)shape];
+    /// <summary>Offset applied in mesh space before the object's transform (needs no window).</summary>
+    public static ref readonly Matrix4x4 Fix(PrimitiveShape shape) => ref s_fixes[(int)shape];
 
     /// <summary>Flat shapes are seen from both sides; closed ones only from outside.</summary>
     public static bool IsTwoSided(PrimitiveShape shape) => shape is PrimitiveShape.Quad or PrimitiveShape.Plane;
@@ -44,10 +42,15 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    private void Set(PrimitiveShape shape, Mesh mesh, Matrix4x4? fix = null)
+    private void Set(PrimitiveShape shape, Mesh mesh) => _meshes[(int)shape] = mesh;
+
+    private static Matrix4x4[] BuildFixes()
     {
-        _meshes[(int)shape] = mesh;
-        _fixes[(int)shape] = fix ?? Matrix4x4.Identity;
+        var fixes = new Matrix4x4[Enum.GetValues<PrimitiveShape>().Length];
+        Array.Fill(fixes, Matrix4x4.Identity);
+        // raylib's cylinder stands on the origin; shift it down so that it is centred.
+        fixes[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+        return fixes;
     }
 
     /// <summary>A unit square in the XY plane whose front faces raylib's +Z, which is the engine's −Z.</summary>

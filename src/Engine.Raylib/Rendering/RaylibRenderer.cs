@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
@@ -15,25 +14,21 @@ namespace Salvo.Engine.Raylib.Rendering;
 /// screen passes (UI canvases). Converts the engine's left-handed world to raylib's right-handed
 /// one (see <see cref="Handedness"/>). Call between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed partial class RaylibRenderer : IDisposable
+public sealed class RaylibRenderer : IDisposable
 {
     /// <summary>Pixel size of the atlas world texts are drawn from (mipmapped, so any distance reads well).</summary>
     public const int WorldTextBakeSize = 96;
 
-    private readonly SceneCollector _scene = new();
-    private readonly TransparentQueue _transparent = new();
-    private readonly PrimitiveMeshes _meshes = new();
-    private readonly LitMaterial _material = new();
+    private readonly WorldPass _world = new();
     private readonly TextureCache _textures = new();
-    private bool _batchPending;
+    private readonly RaylibWorldOutput _output;
+    private DrawRecording? _recording;
     private bool _warnedNoCamera;
-    private Vector3 _viewPosition;
-    private Vector3 _viewRight;
-    private Vector3 _viewUp;
 
     public RaylibRenderer(RaylibFont font)
     {
         Font = font;
+        _output = new RaylibWorldOutput(font, _textures);
     }
 
     /// <summary>The game font (texts in the world, and for screen passes).</summary>
@@ -45,11 +40,22 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Engine textures on the GPU, for the screen passes too.</summary>
     internal TextureCache Textures => _textures;
 
+    /// <summary>The GPU texture a world sprite with <paramref name="texture"/> shows.</summary>
+    internal uint TextureId(Salvo.Engine.Textures.Texture2D? texture) => _output.TextureId(texture);
+
     /// <summary>What the last frame drew.</summary>
     public RenderCounts LastCounts { get; private set; }
 
     /// <summary>When set, the next world passes also write what they draw here (the frame benchmark replays it).</summary>
-    internal DrawRecording? Recording { get; set; }
+    internal DrawRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            _output.Recording = value?.World;
+        }
+    }
 
     /// <summary>One whole frame: clear, sky, world from the main camera, screen passes.</summary>
     public void DrawFrame()
@@ -73,19 +79,11 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>The world as <paramref name="camera"/> sees it.</summary>
     public void DrawWorld(EngineCamera camera)
     {
-        _scene.Collect();
-        var view = ToRaylibCamera(camera);
-        if (Recording is { } recording)
+        if (_recording is { } recording)
         {
-            recording.Camera = view;
             recording.Clear = camera.ClearColor with { A = 1f };
         }
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        BeginMode3D(view);
-        DrawOpaque();
-        DrawTransparent();
-        EndMode3D();
-        LastCounts = new RenderCounts(_scene.Meshes.Count, _scene.Sprites.Count, _scene.Texts.Count);
+        LastCounts = _world.Draw(camera, _output);
     }
 
     /// <summary>The screen passes, in screen pixels from the top-left corner.</summary>
@@ -100,9 +98,8 @@ public sealed partial class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        _output.Dispose();
         _textures.Dispose();
-        _material.Dispose();
-        _meshes.Dispose();
     }
 
     /// <summary>A vertical gradient from a deeper tone of the clear colour at the top to a hazy one at the horizon.</summary>
@@ -114,17 +111,16 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private Camera3D ToRaylibCamera(EngineCamera camera)
+    /// <summary>The raylib view of an engine camera (needs no window).</summary>
+    internal static Camera3D ToRaylibCamera(EngineCamera camera)
     {
         var t = camera.Transform;
-        _viewPosition = t.Position;
-        _viewRight = t.Right;
-        _viewUp = t.Up;
+        var position = t.Position;
         return new Camera3D
         {
-            Position = Handedness.ToRaylib(_viewPosition),
-            Target = Handedness.ToRaylib(_viewPosition + t.Forward),
-            Up = Handedness.ToRaylib(_viewUp),
+            Position = Handedness.ToRaylib(position),
+            Target = Handedness.ToRaylib(position + t.Forward),
+            Up = Handedness.ToRaylib(t.Up),
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };

@@ -3,5 +3,5 @@ using Salvo.Engine.Rendering;
 
 namespace Salvo.Engine.Raylib.Rendering;
 
-/// <summary>A world text as drawn: anchor and per-pixel axes in raylib's world, alignment and colour.</summary>
-internal readonly record struct RecordedText(string Text, Vector3 Anchor, Vector3 Right, Vector3 Down, TextAlignment Alignment, Raylib_cs.Color Color);
+/// <summary>A world text as drawn: its place in the frame's drawing order, anchor and one em across and down in raylib's world, alignment and colour.</summary>
+internal readonly record struct RecordedText(int Order, string Text, Vector3 Anchor, Vector3 RightPerEm, Vector3 DownPerEm, TextAlignment Alignment, Color Color);

@@ -94,7 +94,7 @@ public sealed partial class AutoplayBot : Component
             return;
         }
         var step = Math.Clamp(gap * 0.5f, -maxStep, maxStep);
-        var pixels = step / (_movement!.xSpeed * BulletSnakeMovement.DeltaFactor * Input.MouseAxisScale);
+        var pixels = step / (_movement!.xSpeed * GameConfig.PointerDeltaFactor * Input.MouseAxisScale);
         input!.MoveBy(new Vector2(pixels, 0f));
     }
 

@@ -24,13 +24,6 @@ public sealed class UIController : Component
     /// <summary>The level caption is this followed directly by the stored level counter.</summary>
     public const string LevelCaption = "关卡";
 
-    /// <summary>Sound of the HUD's buttons.</summary>
-    public const string ButtonSound = "Audio/button";
-
-    public const string WinSound = "Audio/win";
-
-    public const string LoseSound = "Audio/lose";
-
     /// <summary>Real seconds between the end of a level and its screen.</summary>
     public const float EndScreenDelay = 1.5f;
 
@@ -92,7 +85,7 @@ public sealed class UIController : Component
     /// <summary>The HUD's settings button: pauses the game under the settings panel, which resumes it when it closes.</summary>
     public void OpenSetting()
     {
-        GameHooks.PlaySound(ButtonSound);
+        GameHooks.PlaySound(GameConfig.Button);
         Time.TimeScale = 0f;
         settingPanel?.SetActive(true);
     }
@@ -182,10 +175,10 @@ public sealed class UIController : Component
                 gunEvolutionCanvas?.SetActive(true);
                 break;
             case GameState.Levelwin:
-                StartRoutine(ShowEndScreen(WinSound, winCanvas));
+                StartRoutine(ShowEndScreen(GameConfig.Win, winCanvas));
                 break;
             case GameState.Levelfail:
-                StartRoutine(ShowEndScreen(LoseSound, failCanvas));
+                StartRoutine(ShowEndScreen(GameConfig.Lose, failCanvas));
                 break;
         }
     }

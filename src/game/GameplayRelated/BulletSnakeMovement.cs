@@ -14,9 +14,6 @@ namespace Salvo.Game.GameplayRelated;
 /// </summary>
 public sealed class BulletSnakeMovement : Component
 {
-    /// <summary>Pointer and touch deltas are turned into steering by this factor.</summary>
-    public const float DeltaFactor = 0.017453292f;
-
     /// <summary>The head node, carrying the path follower.</summary>
     public Transform? movingNode;
 
@@ -78,14 +75,14 @@ public sealed class BulletSnakeMovement : Component
         xInput = 0f;
         if (Input.GetMouseButton(0))
         {
-            xInput = Input.GetAxis("Mouse X") * xSpeed * DeltaFactor;
+            xInput = Input.GetAxis("Mouse X") * xSpeed * GameConfig.PointerDeltaFactor;
         }
         if (Input.TouchCount > 0)
         {
             var touch = Input.GetTouch(0);
             if (touch.Phase == TouchPhase.Moved)
             {
-                xInput = xSpeed * (touch.DeltaPosition.X * DeltaFactor) / 36f;
+                xInput = xSpeed * (touch.DeltaPosition.X * GameConfig.PointerDeltaFactor) / 36f;
             }
         }
         var offset = _movingNodeFollower.MotionOffset;

@@ -11,9 +11,6 @@ public sealed class CamRotation : Component
     /// <summary>Touch gain on top of <see cref="rotationSpeed"/>.</summary>
     internal const float TouchGain = 20f;
 
-    /// <summary>Pointer pixels to radians, as the finger steering uses.</summary>
-    private const float DegToRad = 0.017453292f;
-
     /// <summary>Turning gain.</summary>
     public float rotationSpeed;
 
@@ -44,7 +41,7 @@ public sealed class CamRotation : Component
         if (touch.Phase == TouchPhase.Moved)
         {
             touchDelta = touch.Position - touchStartPos;
-            var gain = Time.DeltaTime * rotationSpeed * TouchGain * DegToRad;
+            var gain = Time.DeltaTime * rotationSpeed * TouchGain * GameConfig.PointerDeltaFactor;
             var angles = Transform.LocalEulerAngles;
             Transform.LocalEulerAngles = new Vector3(
                 angles.X + (-touchDelta.Y * gain),

@@ -14,9 +14,6 @@ namespace Salvo.Game.GameplayRelated;
 /// </summary>
 public sealed class FpsShooter : ScopedStageShooter
 {
-    /// <summary>Pointer pixels to radians, as the finger steering uses.</summary>
-    internal const float DegToRad = 0.017453292f;
-
     /// <summary>Aiming gain on top of <see cref="ScopedStageShooter.rotationSpeed"/>.</summary>
     internal const float AimGain = 15f;
 
@@ -71,7 +68,7 @@ public sealed class FpsShooter : ScopedStageShooter
         if (touch.Phase == TouchPhase.Moved)
         {
             touchDelta = touch.Position - touchStartPos;
-            var turn = Time.DeltaTime * rotationSpeed * AimGain * DegToRad;
+            var turn = Time.DeltaTime * rotationSpeed * AimGain * GameConfig.PointerDeltaFactor;
             var angles = _shootCamParent.LocalEulerAngles;
             _shootCamParent.LocalEulerAngles = new Vector3(
                 angles.X,

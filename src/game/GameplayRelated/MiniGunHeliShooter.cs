@@ -16,9 +16,6 @@ namespace Salvo.Game.GameplayRelated;
 /// </summary>
 public sealed class MiniGunHeliShooter : ScopedStageShooter
 {
-    /// <summary>Resource path of the gun loop.</summary>
-    public const string MinigunClipPath = "Audio/minigun";
-
     /// <summary>Declared for the gun's own camera transform; not read.</summary>
     internal Transform? _camTransform;
 
@@ -49,7 +46,7 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
         Audio = AddComponent<AudioSource>();
         // The loop sounds only while the finger is held, never because the screen was shown again.
         Audio.PlayOnEnable = false;
-        Audio.Clip = Resources.Load<AudioClip>(MinigunClipPath);
+        Audio.Clip = Resources.Load<AudioClip>(GameConfig.Minigun);
         Audio.Loop = true;
         Audio.Stop();
     }

@@ -120,8 +120,8 @@ public sealed class UIControllerTests
     }
 
     [Theory]
-    [InlineData(GameState.Levelwin, UIController.WinSound)]
-    [InlineData(GameState.Levelfail, UIController.LoseSound)]
+    [InlineData(GameState.Levelwin, GameConfig.Win)]
+    [InlineData(GameState.Levelfail, GameConfig.Lose)]
     public void The_end_screen_comes_after_real_seconds_while_paused_and_the_ad_waits_for_the_game_to_run(GameState end, string sound)
     {
         using var host = new HeadlessHost();
@@ -173,7 +173,7 @@ public sealed class UIControllerTests
         fixture.UI.OpenSetting();
 
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal([UIController.ButtonSound], sounds.Sounds);
+        Assert.Equal([GameConfig.Button], sounds.Sounds);
         Assert.Equal(panel, settings?.ActiveSelf ?? false);
     }
 

@@ -10,7 +10,7 @@ namespace Salvo.Game.Tests.GameplayRelated;
 
 public sealed class SteeringTests
 {
-    private const float Step = 12.5f * BulletSnakeMovement.DeltaFactor;
+    private const float Step = 12.5f * GameConfig.PointerDeltaFactor;
 
     [Fact]
     public void A_mouse_drag_shifts_the_head_by_the_axis_times_the_gain_per_frame()

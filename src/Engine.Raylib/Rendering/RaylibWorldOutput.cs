@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using Salvo.Engine.Raylib.Text;
+using Salvo.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineColor = Salvo.Engine.Rendering.Color;
+using EngineTexture = Salvo.Engine.Textures.Texture2D;
+
+namespace Salvo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The world pass's output in the window: shapes drawn at once with the lit material, sprites and
+/// texts through raylib's batch (flushed before the next shape, so far-to-near order holds).
+/// Writes each draw to <see cref="Recording"/> too while it is set. Needs an open window.
+/// </summary>
+internal sealed class RaylibWorldOutput : IWorldOutput, IDisposable
+{
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LitMaterial _material = new();
+    private readonly RaylibFont _font;
+    private readonly TextureCache _textures;
+    private bool _batchPending;
+
+    public RaylibWorldOutput(RaylibFont font, TextureCache textures)
+    {
+        _font = font;
+        _textures = textures;
+    }
+
+    /// <summary>When set, every draw is also recorded here (the frame benchmark replays it).</summary>
+    public RecordingWorldOutput? Recording { get; set; }
+
+    public void Begin(in Camera3D view, float nearClip, float farClip)
+    {
+        Rlgl.SetClipPlanes(nearClip, farClip);
+        BeginMode3D(view);
+        Recording?.Begin(view, nearClip, farClip);
+    }
+
+    public void BeginSeeThrough()
+    {
+        Rlgl.DisableDepthMask();
+        Recording?.BeginSeeThrough();
+    }
+
+    public void Mesh(PrimitiveShape shape, in Matrix4x4 model, EngineColor color, bool lit)
+    {
+        FlushBatch();
+        if (PrimitiveMeshes.IsTwoSided(shape))
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        _material.Prepare(color, lit);
+        DrawMesh(_meshes.Get(shape), _material.Material, model);
+        Recording?.Mesh(shape, model, color, lit);
+    }
+
+    public void Sprite(EngineTexture? texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, EngineColor color)
+    {
+        BeginBatch();
+        WriteTexturedQuad(TextureId(texture), topLeft, bottomLeft, bottomRight, topRight, ColorConvert.ToRaylib(color));
+        Recording?.Sprite(texture, topLeft, bottomLeft, bottomRight, topRight, color);
+    }
+
+    public void Text(string text, Vector3 anchor, Vector3 rightPerEm, Vector3 downPerEm, TextAlignment alignment, EngineColor color)
+    {
+        var run = _font.Run(text, RaylibRenderer.WorldTextBakeSize);
+        var atlas = _font.Bake(RaylibRenderer.WorldTextBakeSize).Atlas;
+        // The run is laid out in bake pixels; one em is HeightPerEm / PixelSize of them.
+        var emsPerPixel = _font.HeightPerEm / run.PixelSize;
+        BeginBatch();
+        GlyphWriter.Write(run, atlas, anchor, rightPerEm * emsPerPixel, downPerEm * emsPerPixel, alignment, ColorConvert.ToRaylib(color));
+        Recording?.Text(text, anchor, rightPerEm, downPerEm, alignment, color);
+    }
+
+    public void End()
+    {
+        FlushBatch();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        EndMode3D();
+        Recording?.End();
+    }
+
+    public void Dispose()
+    {
+        _material.Dispose();
+        _meshes.Dispose();
+    }
+
+    /// <summary>The GPU texture a sprite shows: its upload, or raylib's white one.</summary>
+    public uint TextureId(EngineTexture? texture) => texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+
+    /// <summary>One textured quad into raylib's batch, corners in raylib's world, the texture's top row at the top edge.</summary>
+    public static void WriteTexturedQuad(uint textureId, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        QuadVertex(topLeft, 0f, 0f);
+        QuadVertex(bottomLeft, 0f, 1f);
+        QuadVertex(bottomRight, 1f, 1f);
+        QuadVertex(topRight, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void QuadVertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Batched quads are seen from both sides; their state holds until the batch is drawn.</summary>
+    private void BeginBatch()
+    {
+        if (!_batchPending)
+        {
+            Rlgl.DisableBackfaceCulling();
+            _batchPending = true;
+        }
+    }
+
+    /// <summary>Draws queued quads before a shape is drawn directly, so far-to-near order holds.</summary>
+    private void FlushBatch()
+    {
+        if (_batchPending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _batchPending = false;
+        }
+    }
+}

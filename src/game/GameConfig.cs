@@ -1,0 +1,31 @@
+namespace Salvo.Game;
+
+/// <summary>
+/// The game's fixed settings: the resource paths of the sounds played by path (clips are loaded
+/// from "Audio/" without extension) and the factor that turns pointer movement into steering and
+/// aiming. Constants only; the music and sound-effect switches arrive with the settings panel that
+/// sets them.
+/// </summary>
+public static class GameConfig
+{
+    /// <summary>Background music.</summary>
+    public const string Bgm = "Audio/bgm";
+
+    /// <summary>The HUD's and the settings panel's buttons.</summary>
+    public const string Button = "Audio/button";
+
+    /// <summary>A level won.</summary>
+    public const string Win = "Audio/win";
+
+    /// <summary>A level lost.</summary>
+    public const string Lose = "Audio/lose";
+
+    /// <summary>A shot of the gun run.</summary>
+    public const string Shoot = "Audio/oneshot";
+
+    /// <summary>The minigun's loop in the helicopter stage, played on the stage's own source.</summary>
+    public const string Minigun = "Audio/minigun";
+
+    /// <summary>Finger steering and aiming multiply pointer deltas by this (one degree in radians).</summary>
+    public const float PointerDeltaFactor = 0.017453292f;
+}
