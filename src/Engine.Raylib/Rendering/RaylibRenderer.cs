@@ -120,14 +120,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _viewPosition = t.Position;
         _viewRight = t.Right;
         _viewUp = t.Up;
-        return new Camera3D
-        {
-            Position = Handedness.ToRaylib(_viewPosition),
-            Target = Handedness.ToRaylib(_viewPosition + t.Forward),
-            Up = Handedness.ToRaylib(_viewUp),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        return Handedness.ToRaylibCamera(camera);
     }
 
     private void WarnNoCamera()
