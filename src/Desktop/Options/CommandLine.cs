@@ -20,6 +20,7 @@ internal static class CommandLine
         new("--offline", null, "play without the online services", Available: false),
         new("--level", "N", "open level N (1 is the first) instead of the start scene"),
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
+        new("--to-stage", null, "test aid: the bot plays the run of the level (--level, default 1) unseen at full speed, then hands its shooting stage to the mouse"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
     ];
@@ -85,6 +86,7 @@ internal static class CommandLine
         "--bench-frames" => Positive(value, out var bench) ? (o with { BenchFrames = bench }, null) : (o, $"--bench-frames wants a positive whole number, not '{value}'"),
         "--level" => Positive(value, out var level) ? (o with { Level = level }, null) : (o, $"--level wants a positive whole number, not '{value}'"),
         "--autoplay" => (o with { Autoplay = true }, null),
+        "--to-stage" => (o with { ToStage = true }, null),
         "--validate-levels" => (o with { ValidateLevels = true }, null),
         "--showcase" => (o with { Showcase = true }, null),
         _ => (o, $"unknown option '{name}'"),

@@ -54,6 +54,9 @@ internal sealed class DesktopSettings
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
+    public bool ToStage { get; private set; }
+
     public bool ValidateLevels { get; private set; }
 
     public bool Showcase { get; private set; }
@@ -89,6 +92,7 @@ internal sealed class DesktopSettings
             BenchFrames = commandLine.BenchFrames,
             Level = commandLine.Level,
             Autoplay = commandLine.Autoplay,
+            ToStage = commandLine.ToStage,
             ValidateLevels = commandLine.ValidateLevels,
             Showcase = commandLine.Showcase,
         };

@@ -24,7 +24,7 @@ namespace Salvo.Engine.Raylib.Hosting;
 /// swap. Closing the window (or SIGTERM, or Ctrl+C) quits cleanly: quit calls, stored preferences
 /// written, window closed.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions _options;
     private readonly FileLogSink _logFile;
@@ -103,6 +103,12 @@ public sealed class RaylibHost : IDisposable
     {
         Open();
         Runtime.Current.Scenes.LoadNow(startScene ?? _options.StartScene);
+        return RunLoaded();
+    }
+
+    /// <summary>Runs frames of the scenes already loaded until the window closes or the frame limit is reached; returns the exit code.</summary>
+    public int RunLoaded()
+    {
         while (StepFrame())
         {
         }
