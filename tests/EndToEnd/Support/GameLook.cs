@@ -33,13 +33,21 @@ public static class GameLook
         Blobs.Find(p, PlayField(p), IsScopeButton, minPixels: 800) is [var button, ..] ? button : null;
 
     /// <summary>
-    /// The first glyph of the kill counter at the top ("0" of "0\5"), as an ink grid: the HUD's
-    /// white text in the band under the top bar.
+    /// The first glyph of the kill counter at the top ("0" of "0\5"), as an ink grid: the first
+    /// white glyph right of the counter's red crosshair icon, on the counter's dark panel.
     /// </summary>
     public static bool[]? CounterDigit(Picture p)
     {
-        var band = new PixelRect(p.Width / 5, p.Height / 16, p.Width * 4 / 5, p.Height / 5);
-        var ink = Ink.Of(p, band, IsHudText);
+        var band = new PixelRect(p.Width / 8, p.Height / 20, p.Width * 7 / 8, p.Height / 5);
+        var icon = Blobs.Find(p, band, IsEnemy, minPixels: 20)
+            .Where(b => b.Box.Width is >= 12 and <= 60 && Math.Abs(b.Box.Width - b.Box.Height) <= b.Box.Width / 3)
+            .Cast<Blob?>().FirstOrDefault();
+        if (icon is not { } i)
+        {
+            return null;
+        }
+        var digits = new PixelRect(i.Box.Right + 2, i.Box.Top - 6, Math.Min(p.Width, i.Box.Right + (i.Box.Width * 5)), i.Box.Bottom + 6);
+        var ink = Ink.Of(p, digits, IsHudText);
         return ink.Glyphs() is [var first, ..] ? ink.Grid(first) : null;
     }
 
