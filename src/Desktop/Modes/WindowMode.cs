@@ -13,6 +13,10 @@ internal static class WindowMode
 {
     public static int Run(DesktopSettings settings)
     {
+        if (settings.ToStage)
+        {
+            return StageHandOver.Run(settings);
+        }
         // The bot plays through scripted input in place of the mouse.
         var botInput = settings.Autoplay ? new ScriptedInput() : null;
         using var host = CreateHost(HostOptions(settings) with { Input = botInput });

@@ -21,6 +21,7 @@ internal static partial class CommandLine
         new("--offline", null, "play without the online services", Available: false),
         new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
+        new("--to-stage", null, "test aid: the bot plays the run of the level (--level, default 1) unseen at full speed, then hands its shooting stage to the mouse"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
     ];
@@ -73,6 +74,7 @@ internal static partial class CommandLine
         "--bench-frames" => Positive(value, out var bench) ? o with { BenchFrames = bench } : null,
         "--level" => Positive(value, out var level) ? o with { Level = level } : null,
         "--autoplay" => o with { Autoplay = true },
+        "--to-stage" => o with { ToStage = true },
         "--validate-levels" => o with { ValidateLevels = true },
         "--showcase" => o with { Showcase = true },
         _ => throw new InvalidOperationException($"{name} is listed but not read"),

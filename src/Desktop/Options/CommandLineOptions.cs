@@ -24,6 +24,9 @@ internal sealed record CommandLineOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
+    public bool ToStage { get; init; }
+
     public bool ValidateLevels { get; init; }
 
     /// <summary>Open the renderer's showcase scene instead of the game.</summary>

@@ -52,6 +52,9 @@ internal sealed partial class DesktopSettings
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
+    public bool ToStage { get; private set; }
+
     public bool ValidateLevels { get; private set; }
 
     public bool Showcase { get; private set; }
@@ -87,6 +90,7 @@ internal sealed partial class DesktopSettings
             BenchFrames = commandLine.BenchFrames,
             Level = commandLine.Level,
             Autoplay = commandLine.Autoplay,
+            ToStage = commandLine.ToStage,
             ValidateLevels = commandLine.ValidateLevels,
             Showcase = commandLine.Showcase,
         };

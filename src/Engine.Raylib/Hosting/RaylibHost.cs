@@ -23,7 +23,7 @@ namespace Salvo.Engine.Raylib.Hosting;
 /// swap. Closing the window (or SIGTERM, or Ctrl+C) quits cleanly: quit calls, stored preferences
 /// written, window closed.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions _options;
     private readonly EngineSession _session;
@@ -108,6 +108,12 @@ public sealed class RaylibHost : IDisposable
     {
         Open();
         _session.LoadScene(startScene ?? _options.StartScene);
+        return RunLoaded();
+    }
+
+    /// <summary>Runs frames of the scenes already loaded until the window closes or the frame limit is reached; returns the exit code.</summary>
+    public int RunLoaded()
+    {
         while (StepFrame())
         {
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Raylib_cs;
+using EngineCamera = Salvo.Engine.Rendering.Camera;
 
 namespace Salvo.Engine.Raylib.Rendering;
 
@@ -22,6 +24,24 @@ public static class Handedness
     /// </summary>
     public static Matrix4x4 ToRaylibModel(in Matrix4x4 engineLocalToWorld) =>
         Matrix4x4.Transpose(s_mirror * engineLocalToWorld * s_mirror);
+
+    /// <summary>
+    /// The raylib camera the world is drawn from for an engine camera as it stands now: its
+    /// position, a target one unit ahead, its up and its vertical field of view.
+    /// </summary>
+    public static Camera3D ToRaylibCamera(EngineCamera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D
+        {
+            Position = ToRaylib(position),
+            Target = ToRaylib(position + t.Forward),
+            Up = ToRaylib(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
 
     /// <summary>As the one-matrix overload, with a fix-up of the mesh (offset or scale) applied first in mesh space.</summary>
     public static Matrix4x4 ToRaylibModel(in Matrix4x4 meshFix, in Matrix4x4 engineLocalToWorld) =>

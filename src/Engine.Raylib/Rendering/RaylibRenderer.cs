@@ -112,19 +112,7 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>The raylib view of an engine camera (needs no window).</summary>
-    internal static Camera3D ToRaylibCamera(EngineCamera camera)
-    {
-        var t = camera.Transform;
-        var position = t.Position;
-        return new Camera3D
-        {
-            Position = Handedness.ToRaylib(position),
-            Target = Handedness.ToRaylib(position + t.Forward),
-            Up = Handedness.ToRaylib(t.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-    }
+    internal static Camera3D ToRaylibCamera(EngineCamera camera) => Handedness.ToRaylibCamera(camera);
 
     private void WarnNoCamera()
     {

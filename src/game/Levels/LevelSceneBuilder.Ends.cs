@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Engine.CameraRigs;
 using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
@@ -138,19 +139,34 @@ internal sealed partial class LevelSceneBuilder
         BuildArch(finish, new Color(0.95f, 0.3f, 0.3f));
     }
 
+    /// <summary>
+    /// The main camera and the run's view. The view is a rig of its own that follows the head, as
+    /// the stages' views are: only rigs move the main camera, after the frame calls, so all through
+    /// a frame the camera holds the pose its last picture was drawn from, and a tap's ray goes where
+    /// the player saw the target. (A follower on the camera itself would move it every frame call
+    /// while a stage rig puts it back afterwards.)
+    /// </summary>
     private void BuildCamera(Transform head)
     {
         var data = _level.Camera!;
+        var offset = LevelMath.ToVector(data.Offset);
+        var pitch = new Vector3(data.Pitch, 0f, 0f);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = data.FieldOfView;
         camera.ClearColor = Palette.Sky;
-        var offset = LevelMath.ToVector(data.Offset);
         cameraObject.Transform.Position = head.Position + offset;
-        cameraObject.Transform.EulerAngles = new Vector3(data.Pitch, 0f, 0f);
-        var follower = cameraObject.AddComponent<PlayerFollower>();
+        cameraObject.Transform.EulerAngles = pitch;
+        var view = new SceneObject(LevelTemplates.RunViewName);
+        view.Transform.Position = head.Position + offset;
+        view.Transform.EulerAngles = pitch;
+        var follower = view.AddComponent<PlayerFollower>();
         follower.target = head;
         follower.followOffset = offset;
         follower.followSpeed = data.FollowSpeed;
+        var rig = view.AddComponent<FollowCameraRig>();
+        rig.Priority = LevelTemplates.RunRigPriority;
+        rig.TargetCamera = camera;
+        rig.Lens.FieldOfView = data.FieldOfView;
     }
 }

@@ -33,6 +33,12 @@ internal sealed class LevelTemplates
     /// <summary>Priority of a stage's camera rig: above every other rig, so it drives the main camera while the stage runs.</summary>
     public const int StageRigPriority = 100;
 
+    /// <summary>Priority of the run's camera rig: below the stages', so it drives the main camera whenever no stage does.</summary>
+    public const int RunRigPriority = 0;
+
+    /// <summary>The object that carries the run's view: a follower of the formation's head and its camera rig.</summary>
+    public const string RunViewName = "Run View";
+
     public const string HumpName = "Hump";
     public const string HalfSphereName = "Half Sphere";
     public const string LooseBulletName = "Loose Bullet";

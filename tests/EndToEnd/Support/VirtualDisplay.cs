@@ -28,7 +28,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            throw new InvalidOperationException("Xvfb is not installed; .ci/run installs it (apt package xvfb).", e);
+            throw new InvalidOperationException($"Xvfb is not installed: install the Debian package {X11.PackageOf("Xvfb")} (.ci/run installs it).", e);
         }
         _server.BeginErrorReadLine();
         var number = ReadDisplayNumber();

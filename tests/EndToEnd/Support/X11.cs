@@ -48,6 +48,20 @@ public static partial class X11
         Tool(display, "xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
     }
 
+    /// <summary>Moves the real pointer to (<paramref name="x"/>, <paramref name="y"/>) in the window, pixels from its top-left.</summary>
+    public static void MoveTo(string display, XWindow window, int x, int y) =>
+        Tool(display, "xdotool", "mousemove", "--window", window.Id.ToString(CultureInfo.InvariantCulture), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Moves the real pointer by a step, as a dragging hand does (the window reads it as mouse movement).</summary>
+    public static void MoveBy(string display, int dx, int dy) =>
+        Tool(display, "xdotool", "mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Presses the left button where the pointer is, and keeps it down.</summary>
+    public static void Press(string display) => Tool(display, "xdotool", "mousedown", "1");
+
+    /// <summary>Lets go of the left button.</summary>
+    public static void Release(string display) => Tool(display, "xdotool", "mouseup", "1");
+
     /// <summary>Resizes the window as a user dragging its border would.</summary>
     public static void Resize(string display, XWindow window, int width, int height) =>
         Tool(display, "xdotool", "windowsize", window.Id.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
@@ -101,7 +115,7 @@ public static partial class X11
             start.ArgumentList.Add(arg);
         }
         start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
+        using var process = StartTool(start, tool);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
@@ -112,6 +126,30 @@ public static partial class X11
         Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed ({process.ExitCode}): {errors.Result}");
         return output.Result;
     }
+
+    /// <summary>Starts a tool; a missing one fails the test with the Debian package that brings it.</summary>
+    private static Process StartTool(ProcessStartInfo start, string tool)
+    {
+        try
+        {
+            return Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Assert.Fail($"'{tool}' is not installed: install the Debian package {PackageOf(tool)} ({e.Message})");
+            throw;
+        }
+    }
+
+    /// <summary>The Debian package of each outside tool the window tests use.</summary>
+    public static string PackageOf(string tool) => tool switch
+    {
+        "xdotool" => "xdotool",
+        "xwininfo" or "xprop" => "x11-utils",
+        "import" or "convert" => "imagemagick",
+        "Xvfb" => "xvfb",
+        _ => "that provides " + tool,
+    };
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);

@@ -1,3 +1,4 @@
+using Salvo.Engine.CameraRigs;
 using Salvo.Engine.Dynamics;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
@@ -104,7 +105,7 @@ public sealed class LevelBuilderTests
     {
         using var host = Load();
         var camera = Camera.Main!;
-        var follower = camera.GetComponent<PlayerFollower>()!;
+        var follower = SceneObject.FindObjectOfType<PlayerFollower>()!;
         var head = SceneObject.FindObjectOfType<BulletSnakeMovement>()!.movingNode!;
 
         Assert.Same(head, follower.target);
@@ -112,6 +113,9 @@ public sealed class LevelBuilderTests
         var start = head.Position;
         host.Step(30);
         Assert.Equal(start, head.Position);
+        // The follower moves the run's view; its rig puts the main camera there.
+        Assert.True(follower.GetComponent<FollowCameraRig>()!.IsLive);
+        Assert.Equal(follower.Transform.Position, camera.Transform.Position);
     }
 
     [Fact]

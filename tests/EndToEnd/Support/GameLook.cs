@@ -1,0 +1,123 @@
+namespace Salvo.EndToEnd.Support;
+
+/// <summary>
+/// How the game's things look in a screenshot, by colour: what a player's eye goes by. The
+/// thresholds keep apart the colours that meet in the game's scenes (the enemies' red from the
+/// roofs' brick, the gates' blue from the sky, the bullets' gold from the money's green).
+/// </summary>
+public static class GameLook
+{
+    /// <summary>An enemy figure's red body (roofs are duller, the sky and ground another hue).</summary>
+    public static bool IsEnemy(Rgb c) => Rgb.HueDistance(c.Hue, 0f) < 10f && c.Saturation > 0.72f && c.R > 0.35f;
+
+    /// <summary>The gold of the formation's bullets.</summary>
+    public static bool IsBullet(Rgb c) => Rgb.HueDistance(c.Hue, 44f) < 8f && c.Saturation > 0.65f && c.Brightness > 0.35f;
+
+    /// <summary>The blue of a width gate's panel.</summary>
+    public static bool IsWidthGate(Rgb c) => Rgb.HueDistance(c.Hue, 215f) < 12f && c.Saturation > 0.5f && c.Brightness > 0.35f;
+
+    /// <summary>The orange of a stage's scope (fire) button.</summary>
+    public static bool IsScopeButton(Rgb c) => Rgb.HueDistance(c.Hue, 27f) < 8f && c.Saturation > 0.75f && c.Brightness > 0.5f;
+
+    /// <summary>White text on the HUD's dark panels (the sky around them is bluer).</summary>
+    public static bool IsHudText(Rgb c) => c.Brightness > 0.75f && c.Saturation < 0.2f;
+
+    /// <summary>Where the stage is drawn: below the HUD's top bar and counter.</summary>
+    public static PixelRect PlayField(Picture p) => new(0, p.Height / 5, p.Width, p.Height - 4);
+
+    /// <summary>Upright enemy figures in the play field, largest first.</summary>
+    public static List<Blob> Enemies(Picture p) => Blobs.Find(p, PlayField(p), IsEnemy, minPixels: 60).FindAll(b => b.IsUpright);
+
+    /// <summary>The stage's round fire button, if shown.</summary>
+    public static Blob? ScopeButton(Picture p) =>
+        Blobs.Find(p, PlayField(p), IsScopeButton, minPixels: 800) is [var button, ..] ? button : null;
+
+    /// <summary>
+    /// The first glyph of the kill counter at the top ("0" of "0\5"), as an ink grid: the first
+    /// white glyph right of the counter's red crosshair icon, on the counter's dark panel.
+    /// </summary>
+    public static bool[]? CounterDigit(Picture p)
+    {
+        var band = new PixelRect(p.Width / 8, p.Height / 20, p.Width * 7 / 8, p.Height / 5);
+        var icon = Blobs.Find(p, band, IsEnemy, minPixels: 20)
+            .Where(b => b.Box.Width is >= 12 and <= 60 && Math.Abs(b.Box.Width - b.Box.Height) <= b.Box.Width / 3)
+            .Cast<Blob?>().FirstOrDefault();
+        if (icon is not { } i)
+        {
+            return null;
+        }
+        var digits = new PixelRect(i.Box.Right + 2, i.Box.Top - 6, Math.Min(p.Width, i.Box.Right + (i.Box.Width * 5)), i.Box.Bottom + 6);
+        var ink = Ink.Of(p, digits, IsHudText);
+        return ink.Glyphs() is [var first, ..] ? ink.Grid(first) : null;
+    }
+
+    /// <summary>True once the counter's first digit no longer looks like <paramref name="before"/>.</summary>
+    public static bool CounterChanged(Picture p, bool[] before) =>
+        CounterDigit(p) is { } now && Ink.Difference(before, now) > 0.15;
+
+    /// <summary>
+    /// The rifle's scope: the view is a disc in a black mask. Its centre (where the shot goes) is
+    /// the middle of two chords, taken off the crosshair's lines. Null when no scope is shown.
+    /// </summary>
+    public static (float X, float Y)? ScopeCentre(Picture p)
+    {
+        bool Dark(int x, int y) => p[x, y].Brightness < 0.06f;
+        var (w, h) = (p.Width, p.Height);
+        if (!Dark(6, h / 2) || !Dark(w - 6, h / 2) || Dark((w / 2) + 40, (h / 2) + 40))
+        {
+            return null;
+        }
+        var row = (h / 2) + 40;
+        var (left, right) = (Scan(0, w, x => !Dark(x, row)), Scan(w - 1, -1, x => !Dark(x, row)));
+        var cx = (left + right) / 2;
+        var column = cx + 40;
+        var (top, bottom) = (Scan(0, h, y => !Dark(column, y)), Scan(h - 1, -1, y => !Dark(column, y)));
+        return (cx, (top + bottom) / 2f);
+    }
+
+    /// <summary>The minigun's sight: the centre of the yellow ring around the middle of the view.</summary>
+    public static (float X, float Y)? SightCentre(Picture p)
+    {
+        var middle = new PixelRect(p.Width / 4, (p.Height / 2) - 110, p.Width * 3 / 4, (p.Height / 2) + 110);
+        var ring = Blobs.Find(p, middle, c => Rgb.HueDistance(c.Hue, 55f) < 10f && c.Saturation > 0.5f && c.Brightness > 0.55f, minPixels: 80);
+        // The muzzle flash is yellow too, but lies off to the side: the ring is the patch around the middle.
+        var (cx, cy) = (p.Width / 2f, p.Height / 2f);
+        return ring.Count == 0
+            ? null
+            : ring.Select(b => ((b.Box.Left + b.Box.Right) / 2f, (b.Box.Top + b.Box.Bottom) / 2f)).MinBy(c => MathF.Abs(c.Item1 - cx) + MathF.Abs(c.Item2 - cy));
+    }
+
+    /// <summary>The nearest width gate's panel ahead of the formation (the lowest blue patch under the HUD).</summary>
+    public static Blob? NearestWidthGate(Picture p)
+    {
+        var ahead = new PixelRect(0, p.Height / 12, p.Width, p.Height * 2 / 3);
+        return Blobs.Find(p, ahead, IsWidthGate, minPixels: 300).OrderByDescending(b => b.Box.Bottom).Cast<Blob?>().FirstOrDefault();
+    }
+
+    /// <summary>The formation's bullets in the lower part of the view.</summary>
+    public static Blob? Formation(Picture p)
+    {
+        var below = new PixelRect(0, p.Height / 2, p.Width, p.Height - 4);
+        var bullets = Blobs.Find(p, below, IsBullet, minPixels: 20);
+        if (bullets.Count == 0)
+        {
+            return null;
+        }
+        var pixels = bullets.Sum(b => b.Pixels);
+        var box = new PixelRect(bullets.Min(b => b.Box.Left), bullets.Min(b => b.Box.Top), bullets.Max(b => b.Box.Right), bullets.Max(b => b.Box.Bottom));
+        return new Blob(box, bullets.Sum(b => b.CentreX * b.Pixels) / pixels, bullets.Sum(b => b.CentreY * b.Pixels) / pixels, pixels);
+    }
+
+    private static int Scan(int from, int to, Func<int, bool> hit)
+    {
+        var step = to > from ? 1 : -1;
+        for (var i = from; i != to; i += step)
+        {
+            if (hit(i))
+            {
+                return i;
+            }
+        }
+        return from;
+    }
+}

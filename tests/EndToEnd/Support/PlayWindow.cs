@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Salvo.EndToEnd.Support;
+
+/// <summary>
+/// The game running in its window for a test that plays it: the app, its window, and a hand on the
+/// real pointer. Everything the test learns about the game it learns from captured pictures and
+/// printed lines; waits poll for a positive sign within a bound.
+/// </summary>
+public sealed class PlayWindow : IDisposable
+{
+    private static readonly TimeSpan s_startUp = TimeSpan.FromSeconds(30);
+    private readonly string _display;
+    private readonly TempFolder _temp;
+    private int _captures;
+
+    private PlayWindow(string display, TempFolder temp, AppProcess app, XWindow window)
+    {
+        _display = display;
+        _temp = temp;
+        App = app;
+        Window = window;
+    }
+
+    public AppProcess App { get; }
+
+    public XWindow Window { get; }
+
+    /// <summary>Starts the app with <paramref name="args"/> and a fresh data folder, and waits for <paramref name="readyLine"/> and its window.</summary>
+    public static PlayWindow Start(string display, TempFolder temp, string readyLine, params string[] args)
+    {
+        var app = AppProcess.Start([.. args, "--data-dir", temp.File("data")], display);
+        try
+        {
+            app.WaitForLine(readyLine, s_startUp);
+            var window = X11.FindWindow(display, "Salvo", app.Id, s_startUp);
+            return new PlayWindow(display, temp, app, window);
+        }
+        catch
+        {
+            app.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>What the window shows now.</summary>
+    public Picture Capture() =>
+        X11.Capture(_display, Window, _temp.File("capture-" + (++_captures).ToString("D3", CultureInfo.InvariantCulture) + ".png"));
+
+    /// <summary>Captures until <paramref name="seen"/> holds; fails naming <paramref name="what"/> and the last capture after <paramref name="timeout"/>.</summary>
+    public Picture CaptureUntil(Func<Picture, bool> seen, TimeSpan timeout, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var picture = Capture();
+            if (seen(picture))
+            {
+                return picture;
+            }
+            if (clock.Elapsed > timeout)
+            {
+                Assert.Fail($"{what}: not seen within {timeout.TotalSeconds} s (last capture {picture.Path}). Output:\n{App.Output}");
+            }
+            Thread.Sleep(60);
+        }
+    }
+
+    /// <summary>A tap: the pointer moves there, the button is held 50 ms, as a finger does.</summary>
+    public void Tap(float x, float y) => X11.Click(_display, Window, (int)MathF.Round(x), (int)MathF.Round(y));
+
+    /// <summary>Moves the pointer there and presses, keeping the button down.</summary>
+    public void Press(float x, float y)
+    {
+        X11.MoveTo(_display, Window, (int)MathF.Round(x), (int)MathF.Round(y));
+        // The window must see the pointer arrive before the press, or the press lands where it was.
+        Thread.Sleep(60);
+        X11.Press(_display);
+    }
+
+    /// <summary>Drags by a step with the button held (or moves, if it is not).</summary>
+    public void MoveBy(int dx, int dy) => X11.MoveBy(_display, dx, dy);
+
+    public void Release() => X11.Release(_display);
+
+    public void Dispose()
+    {
+        try
+        {
+            X11.Release(_display);
+        }
+        finally
+        {
+            App.Dispose();
+        }
+    }
+}
