@@ -39,11 +39,8 @@ public sealed partial class WebRequest
     private CancellationTokenSource CreateCancellation()
     {
         var cancellation = new CancellationTokenSource();
-        var seconds = TimeoutSeconds;
-        if (seconds > 0f && float.IsFinite(seconds))
-        {
-            cancellation.CancelAfter((int)Math.Min(Math.Ceiling(seconds * 1000d), int.MaxValue));
-        }
+        var seconds = TimeoutSeconds > 0f && float.IsFinite(TimeoutSeconds) ? TimeoutSeconds : WebRequestSettings.DefaultTimeoutSeconds;
+        cancellation.CancelAfter((int)Math.Min(Math.Ceiling(seconds * 1000d), int.MaxValue));
         _cancellation = cancellation;
         return cancellation;
     }
@@ -85,9 +82,9 @@ public sealed partial class WebRequest
         {
             return new WebRequestOutcome(WebRequestResult.Success, code, headers, body, null);
         }
-        var texture = Texture2D.Decode(body);
+        var texture = Texture2D.Decode(body, out var problem);
         return texture is null
-            ? new WebRequestOutcome(WebRequestResult.DataProcessingError, code, headers, body, "Cannot decode the body as a PNG or JPEG image")
+            ? new WebRequestOutcome(WebRequestResult.DataProcessingError, code, headers, body, problem)
             : new WebRequestOutcome(WebRequestResult.Success, code, headers, body, null, texture);
     }
 
