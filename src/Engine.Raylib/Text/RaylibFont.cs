@@ -78,6 +78,11 @@ public sealed class RaylibFont : IDisposable
         {
             throw new FontLoadException(path, $"cannot read the font file '{path}': {e.Message}", e);
         }
+        // The rasteriser trusts the file's offsets; a damaged file must never reach it.
+        if (FontFileCheck.Check(bytes) is { } problem)
+        {
+            throw new FontLoadException(path, $"'{path}' is not a usable font: {problem}");
+        }
         try
         {
             return new RaylibFont(path, bytes, CmapReader.Read(bytes));
