@@ -27,8 +27,8 @@ internal sealed unsafe class FontBake : IDisposable
 
     public int PixelSize { get; }
 
-    /// <summary>The font's code point set version this atlas was made from.</summary>
-    public int Generation { get; }
+    /// <summary>The font's code point set version this atlas was made from (or is kept for after a failed rebake).</summary>
+    public int Generation { get; private set; }
 
     public Texture2D Atlas => Font.Texture;
 
@@ -107,6 +107,9 @@ internal sealed unsafe class FontBake : IDisposable
         UnloadImage(atlas);
         return font;
     }
+
+    /// <summary>Marks this atlas as the one to use for <paramref name="generation"/>, so a rebake that failed is not tried every frame.</summary>
+    public void KeepFor(int generation) => Generation = generation;
 
     /// <summary>Index of the glyph of <paramref name="codePoint"/> in this bake, or −1.</summary>
     public int IndexOf(int codePoint) => _indexOf.TryGetValue(codePoint, out var index) ? index : -1;

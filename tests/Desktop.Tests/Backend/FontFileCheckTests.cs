@@ -67,7 +67,7 @@ public sealed class FontFileCheckTests
             var error = Assert.Throws<FontLoadException>(() => RaylibFont.Load(path));
 
             Assert.Equal(path, error.FileName);
-            Assert.StartsWith($"'{path}' is not a usable font: ", error.Message);
+            Assert.StartsWith($"'{path}' is not a usable OpenType font: ", error.Message);
         }
         finally
         {
