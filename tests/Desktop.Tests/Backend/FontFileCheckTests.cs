@@ -94,36 +94,83 @@ public sealed class FontFileCheckTests
         var cff = Table(font, "CFF ");
         switch (damage)
         {
-            case "cut to 8 bytes": return font[..8];
-            case "collection signature": Write32(font, 0, 0x74746366); break;
-            case "unknown signature": Write32(font, 0, 0x12345678); break;
-            case "no tables": Write16(font, 4, 0); break;
-            case "60000 tables": Write16(font, 4, 60000); break;
-            case "directory cut short": return font[..40];
-            case "table past the end": Write32(font, Record(font, "hmtx") + 8, (uint)font.Length + 10); break;
-            case "table over the directory": Write32(font, Record(font, "head") + 8, 4); break;
-            case "table longer than the file": Write32(font, Record(font, "CFF ") + 12, 0x7FFFFFF0); break;
-            case "table twice": Encoding.ASCII.GetBytes("cmap").CopyTo(font, Record(font, "name")); break;
-            case "no cmap": Encoding.ASCII.GetBytes("xmap").CopyTo(font, Record(font, "cmap")); break;
-            case "no outlines": Encoding.ASCII.GetBytes("XFF ").CopyTo(font, Record(font, "CFF ")); break;
-            case "no glyphs": Write16(font, Table(font, "maxp") + 4, 0); break;
-            case "no metrics": Write16(font, Table(font, "hhea") + 34, 0); break;
-            case "metrics cut short": Write32(font, Record(font, "hmtx") + 12, 100); break;
-            case "cmap subtable outside": Write32(font, cmap + 8, 0x00FFFFFF); break;
-            case "cmap format 4 search range": Write16(font, format4 + 8, 0xFFFE); break;
-            case "cmap format 4 segments reversed": Write16(font, format4 + 14, 0); break;
-            case "cmap format 4 longer than the table": Write16(font, format4 + 2, 0xFFFF); break;
-            case "cmap maps past the glyphs": Write16(font, Table(font, "maxp") + 4, 40); break;
-            case "units per em 0": Write16(font, Table(font, "head") + 18, 0); break;
-            case "CFF version 2": font[cff] = 2; break;
-            case "CFF cut in half": Write32(font, Record(font, "CFF ") + 12, BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(Record(font, "CFF ") + 12)) / 2); break;
-            case "CFF name index offsets of 9 bytes": font[cff + font[cff + 2] + 2] = 9; break;
+            case "cut to 8 bytes":
+                return font[..8];
+            case "collection signature":
+                Write32(font, 0, 0x74746366);
+                break;
+            case "unknown signature":
+                Write32(font, 0, 0x12345678);
+                break;
+            case "no tables":
+                Write16(font, 4, 0);
+                break;
+            case "60000 tables":
+                Write16(font, 4, 60000);
+                break;
+            case "directory cut short":
+                return font[..40];
+            case "table past the end":
+                Write32(font, Record(font, "hmtx") + 8, (uint)font.Length + 10);
+                break;
+            case "table over the directory":
+                Write32(font, Record(font, "head") + 8, 4);
+                break;
+            case "table longer than the file":
+                Write32(font, Record(font, "CFF ") + 12, 0x7FFFFFF0);
+                break;
+            case "table twice":
+                Encoding.ASCII.GetBytes("cmap").CopyTo(font, Record(font, "name"));
+                break;
+            case "no cmap":
+                Encoding.ASCII.GetBytes("xmap").CopyTo(font, Record(font, "cmap"));
+                break;
+            case "no outlines":
+                Encoding.ASCII.GetBytes("XFF ").CopyTo(font, Record(font, "CFF "));
+                break;
+            case "no glyphs":
+                Write16(font, Table(font, "maxp") + 4, 0);
+                break;
+            case "no metrics":
+                Write16(font, Table(font, "hhea") + 34, 0);
+                break;
+            case "metrics cut short":
+                Write32(font, Record(font, "hmtx") + 12, 100);
+                break;
+            case "cmap subtable outside":
+                Write32(font, cmap + 8, 0x00FFFFFF);
+                break;
+            case "cmap format 4 search range":
+                Write16(font, format4 + 8, 0xFFFE);
+                break;
+            case "cmap format 4 segments reversed":
+                Write16(font, format4 + 14, 0);
+                break;
+            case "cmap format 4 longer than the table":
+                Write16(font, format4 + 2, 0xFFFF);
+                break;
+            case "cmap maps past the glyphs":
+                Write16(font, Table(font, "maxp") + 4, 40);
+                break;
+            case "units per em 0":
+                Write16(font, Table(font, "head") + 18, 0);
+                break;
+            case "CFF version 2":
+                font[cff] = 2;
+                break;
+            case "CFF cut in half":
+                Write32(font, Record(font, "CFF ") + 12, BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(Record(font, "CFF ") + 12)) / 2);
+                break;
+            case "CFF name index offsets of 9 bytes":
+                font[cff + font[cff + 2] + 2] = 9;
+                break;
             case "CFF fewer glyph programs than glyphs":
                 // One glyph more, with room for its metrics, so only the glyph programs fall short.
                 Write16(font, Table(font, "maxp") + 4, (ushort)(BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(Table(font, "maxp") + 4)) + 1));
                 Write32(font, Record(font, "hmtx") + 12, BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(Record(font, "hmtx") + 12)) + 2);
                 break;
-            default: throw new ArgumentException("unknown damage " + damage);
+            default:
+                throw new ArgumentException("unknown damage " + damage);
         }
         return font;
     }
