@@ -98,14 +98,23 @@ internal ref struct FontTables(ReadOnlySpan<byte> font, Dictionary<string, (int 
         {
             throw new FontDamage($"the character map's {count} encoding records run past its end");
         }
+        var unicode = false;
         for (var i = 0; i < count; i++)
         {
-            var offset = U32(cmap, 4 + (i * 8) + 4);
+            var record = 4 + (i * 8);
+            var offset = U32(cmap, record + 4);
             if (offset >= cmap.Length)
             {
                 throw new FontDamage($"character map subtable {i} starts outside the table");
             }
-            new CmapSubtableCheck(cmap[(int)offset..], _glyphCount).Check();
+            var subtable = cmap[(int)offset..];
+            new CmapSubtableCheck(subtable, _glyphCount).Check();
+            var (platform, encoding) = (U16(cmap, record), U16(cmap, record + 2));
+            unicode |= (platform == 0 || (platform == 3 && encoding is 1 or 10)) && U16(subtable, 0) is 4 or 12;
+        }
+        if (!unicode)
+        {
+            throw new FontDamage("the font has no Unicode character map of format 4 or 12");
         }
     }
 

@@ -32,11 +32,28 @@ public sealed class FontFileCheckTests
         { "cmap format 4 segments reversed", "is out of order" },
         { "cmap format 4 longer than the table", "past the end of the table" },
         { "cmap maps past the glyphs", "but the font has 40" },
+        { "cmap without Unicode", "no Unicode character map of format 4 or 12" },
         { "units per em 0", "units per em is 0" },
         { "CFF version 2", "has no version 1 header" },
         { "CFF cut in half", "outside the table" },
         { "CFF name index offsets of 9 bytes", "the name index of table 'CFF ' has offsets of 9 bytes" },
         { "CFF fewer glyph programs than glyphs", "glyph programs for" },
+    };
+
+    /// <summary>
+    /// A 676-byte TrueType font: .notdef, space, "A" (a square) and "B" (a composite of "A" moved
+    /// 50 units right), short glyph locations: glyph data at 0, 26, 26, 52, 68 of 'glyf'.
+    /// </summary>
+    private static readonly byte[] s_trueType = Convert.FromBase64String(
+        "AAEAAAAKAIAAAwAgT1MvMkEXQd4AAAEoAAAAYGNtYXAAdQBcAAABlAAAADxnbHlmUPmC+AAAAdwAAABEaGVhZDBE24IAAACsAAAANmhoZWEFegH2AAAA5AAAACRobXR4AyAAyAAAAYgAAAAKbG9jYQAvACcAAAHQAAAACm1heHAACAALAAABCAAAACBuYW1lZVF0bgAAAiAAAABXcG9zdAAuACQAAAJ4AAAAKgABAAAAAQAAQ2JrsF8PPPUAAQPoAAAAAOdTS/MAAAAA51NL8wBkAAACJgK8AAAAAwACAAAAAAAAAAEAAAMg/zgAAAJYAGQAZAH0AAEAAAAAAAAAAAAAAAAAAAABAAEAAAAEAAQAAQAEAAEAAgAAAAAAAAAAAAAAAAABAAEAAwJYAZAABQAEAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAABAAAAAAAAAAAAAAAAPz8/PwAAACAAQgAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAgAAACWABkAGQAZABkAAAAAAACAAAAAwAAABQAAwABAAAAFAAEACgAAAAGAAQAAQACACAAQv//AAAAIABB////4f/BAAEAAAAAAAAAAAANAA0AGgAiAAAAAQBkAAAB9AK8AAMAADMRIRFkAZACvP1EAAABAGQAAAH0ArwAAwAAMxEhEWQBkAK8/UQA//8AlgAAAiYCvAACAAIyAAAAAAQANgABAAAAAAABAAQAAAABAAAAAAACAAcABAADAAEECQABAAgACwADAAEECQACAA4AE1RpbnlSZWd1bGFyAFQAaQBuAHkAUgBlAGcAdQBsAGEAcgAAAgAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAEAAAAAwAkACUAAA==");
+
+    public static TheoryData<string, string> TrueTypeDamages => new()
+    {
+        { "glyph past the glyph table", "is not inside table 'glyf'" },
+        { "component refers to its own glyph", "nests deeper than 8 levels (or refers to itself)" },
+        { "component past the glyphs", "refers to glyph 9 of 4" },
+        { "points past the glyph", "glyph 2: its 257 points run past its end" },
+        { "no glyph locations", "the required table 'loca' is missing" },
     };
 
     [Fact]
@@ -50,6 +67,43 @@ public sealed class FontFileCheckTests
     public void Damaged_font_is_refused_with_the_problem(string damage, string problem)
     {
         var font = Damage(damage);
+
+        var found = FontFileCheck.Check(font);
+
+        Assert.NotNull(found);
+        Assert.Contains(problem, found);
+    }
+
+    [Fact]
+    public void A_sound_truetype_font_passes()
+    {
+        Assert.Null(FontFileCheck.Check(s_trueType));
+    }
+
+    [Theory]
+    [MemberData(nameof(TrueTypeDamages))]
+    public void Damaged_truetype_font_is_refused_with_the_problem(string damage, string problem)
+    {
+        var font = (byte[])s_trueType.Clone();
+        var glyf = Table(font, "glyf");
+        switch (damage)
+        {
+            case "glyph past the glyph table":
+                Write16(font, Table(font, "loca") + 8, 100); // glyph 3 would end at byte 200
+                break;
+            case "component refers to its own glyph":
+                Write16(font, glyf + 52 + 12, 3);
+                break;
+            case "component past the glyphs":
+                Write16(font, glyf + 52 + 12, 9);
+                break;
+            case "points past the glyph":
+                Write16(font, glyf + 26 + 10, 256);
+                break;
+            case "no glyph locations":
+                Encoding.ASCII.GetBytes("xoca").CopyTo(font, Record(font, "loca"));
+                break;
+        }
 
         var found = FontFileCheck.Check(font);
 
@@ -151,6 +205,12 @@ public sealed class FontFileCheckTests
                 break;
             case "cmap maps past the glyphs":
                 Write16(font, Table(font, "maxp") + 4, 40);
+                break;
+            case "cmap without Unicode":
+                for (var i = 0; i < BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(cmap + 2)); i++)
+                {
+                    Write16(font, cmap + 4 + (i * 8), 1); // the old Macintosh platform
+                }
                 break;
             case "units per em 0":
                 Write16(font, Table(font, "head") + 18, 0);
