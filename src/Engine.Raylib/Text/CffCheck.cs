@@ -43,13 +43,11 @@ internal static class CffCheck
         {
             throw new FontDamage($"table 'CFF ' has {charStrings.Count} glyph programs for {glyphCount} glyphs");
         }
+        // The rasteriser reads the top dictionary's private data in every font, keyed by character id or not.
+        Private(cff, top);
         if (top.ContainsKey(FdArrayOp))
         {
             CheckFontDicts(cff, top, glyphCount);
-        }
-        else
-        {
-            Private(cff, top);
         }
     }
 
@@ -108,7 +106,7 @@ internal static class CffCheck
         }
         var size = sizeAndOffset[0];
         var offset = sizeAndOffset[1];
-        if (size < 0 || offset < 0 || offset + size > cff.Length)
+        if (!double.IsInteger(size) || !double.IsInteger(offset) || size < 0 || offset < 0 || offset + size > cff.Length)
         {
             throw new FontDamage("a private dictionary of table 'CFF ' is not inside the table");
         }
@@ -121,7 +119,7 @@ internal static class CffCheck
     }
 
     private static int Offset(ReadOnlySpan<byte> cff, double offset, string what) =>
-        offset > 0 && offset < cff.Length && offset == Math.Floor(offset)
+        double.IsInteger(offset) && offset > 0 && offset < cff.Length
             ? (int)offset
             : throw new FontDamage($"table 'CFF ' places its {what} at {offset}, outside the table");
 
@@ -181,7 +179,12 @@ internal static class CffCheck
             if (b <= 21)
             {
                 var op = b == 12 ? 1200 + data[i++] : b;
-                dict[op] = operands;
+                // The rasteriser takes the first of repeated operators and this check would see the
+                // last, so a repeat is refused rather than guessed at.
+                if (!dict.TryAdd(op, operands))
+                {
+                    throw new FontDamage($"a dictionary of table 'CFF ' sets operator {op} twice");
+                }
                 operands = [];
                 continue;
             }
@@ -203,7 +206,7 @@ internal static class CffCheck
         return dict;
     }
 
-    /// <summary>Reals are never offsets or counts; their value is not needed, only their end.</summary>
+    /// <summary>Reals are never offsets or counts (the rasteriser cannot read one as an integer); their value is not needed, only their end.</summary>
     private static double SkipReal(ReadOnlySpan<byte> data, ref int i)
     {
         while (true)
@@ -211,7 +214,7 @@ internal static class CffCheck
             var b = data[i++];
             if ((b & 0x0F) == 0x0F || (b & 0xF0) == 0xF0)
             {
-                return 0.5;
+                return double.NaN;
             }
         }
     }

@@ -38,6 +38,7 @@ public sealed class FontFileCheckTests
         { "CFF cut in half", "outside the table" },
         { "CFF name index offsets of 9 bytes", "the name index of table 'CFF ' has offsets of 9 bytes" },
         { "CFF fewer glyph programs than glyphs", "glyph programs for" },
+        { "CFF operator given twice", "sets operator 17 twice" },
     };
 
     /// <summary>
@@ -223,6 +224,11 @@ public sealed class FontFileCheckTests
                 break;
             case "CFF name index offsets of 9 bytes":
                 font[cff + font[cff + 2] + 2] = 9;
+                break;
+            case "CFF operator given twice":
+                // Byte 54 of the table is the top dictionary's Weight operator; as a second glyph
+                // programs operator it pointed the rasteriser at the string index (a native crash).
+                font[cff + 54] = 17;
                 break;
             case "CFF fewer glyph programs than glyphs":
                 // One glyph more, with room for its metrics, so only the glyph programs fall short.
