@@ -35,6 +35,9 @@ internal sealed unsafe class FontBake : IDisposable
     /// <summary>Space left round every glyph in the atlas, as raylib's own atlas leaves.</summary>
     public const int Padding = 4;
 
+    /// <summary>Largest atlas side; a bake that needs more fails.</summary>
+    public const int MaxAtlasSide = 8192;
+
     public static FontBake Create(string path, byte[] fileBytes, int pixelSize, int[] codePoints, int generation)
     {
         var font = Rasterise(fileBytes, pixelSize, codePoints);
@@ -74,6 +77,12 @@ internal sealed unsafe class FontBake : IDisposable
         }
         var positions = new (int X, int Y)[count];
         var (width, height) = AtlasPacker.Pack(sizes, Padding, positions);
+        if (width > MaxAtlasSide || height > MaxAtlasSide)
+        {
+            // Glyphs far larger than their size (damaged outlines) would make an atlas no GPU takes.
+            UnloadFontData(glyphs, count);
+            return default;
+        }
         var pixels = (byte*)MemAlloc((uint)(width * height * 2));
         var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var p = 0; p < width * height; p++)

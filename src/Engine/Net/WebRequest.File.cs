@@ -16,10 +16,10 @@ public sealed partial class WebRequest
         return path.Length > 0 && !path.Contains('\0', StringComparison.Ordinal);
     }
 
-    private async Task<WebRequestOutcome> ReadFileAsync(string url, CancellationToken token)
+    private async Task<WebRequestOutcome> ReadFileAsync(string url, IReadOnlyList<string> folders, CancellationToken token)
     {
         var path = FilePath(url);
-        if (ConfinedPath(path) is not { } real)
+        if (ConfinedPath(path, folders) is not { } real)
         {
             return WebRequestOutcome.Failed("File address refused: '" + path + "' is not inside the data or assets folder");
         }
@@ -60,14 +60,14 @@ public sealed partial class WebRequest
     }
 
     /// <summary>The real path of <paramref name="path"/> when it lies inside an allowed folder; null otherwise.</summary>
-    private static string? ConfinedPath(string path)
+    private static string? ConfinedPath(string path, IReadOnlyList<string> folders)
     {
         if (!Path.IsPathFullyQualified(path) || ResolveLinks(Path.GetFullPath(path)) is not { } real)
         {
             return null;
         }
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        foreach (var folder in WebRequestSettings.AllowedFileFolders())
+        foreach (var folder in folders)
         {
             if (string.IsNullOrEmpty(folder) || ResolveLinks(Path.GetFullPath(folder)) is not { } root)
             {

@@ -20,9 +20,17 @@ public sealed partial class WebRequest
         var cancellation = CreateCancellation();
         try
         {
-            Func<CancellationToken, Task<WebRequestOutcome>> work = isFile
-                ? token => ReadFileAsync(url, token)
-                : CreateExchange(uri!);
+            Func<CancellationToken, Task<WebRequestOutcome>> work;
+            if (isFile)
+            {
+                // The folders are read here, on the caller's thread, where they are set.
+                var folders = WebRequestSettings.AllowedFileFolders();
+                work = token => ReadFileAsync(url, folders, token);
+            }
+            else
+            {
+                work = CreateExchange(uri!);
+            }
             _ = Task.Run(() => RunAsync(work, cancellation));
         }
         catch (Exception ex)
