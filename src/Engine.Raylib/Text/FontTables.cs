@@ -8,9 +8,14 @@ internal ref struct FontTables(ReadOnlySpan<byte> font, Dictionary<string, (int 
     // Nested composite glyphs deeper than this are damage (real fonts nest two or three levels).
     private const int MaxCompositeDepth = 8;
 
+    // Glyphs are drawn at a scale set by the line height, so outlines reaching further than this many
+    // ems (or a line height far from an em) would make bitmaps of gigabytes.
+    private const int MaxGlyphReachEms = 8;
+
     private readonly ReadOnlySpan<byte> _font = font;
     private string _table = string.Empty;
     private int _glyphCount;
+    private int _unitsPerEm;
 
     public string? Check()
     {
@@ -24,6 +29,7 @@ internal ref struct FontTables(ReadOnlySpan<byte> font, Dictionary<string, (int 
         try
         {
             CheckHead();
+            CheckLineHeight();
             _glyphCount = CheckMaxp();
             CheckHmtx();
             CheckCmap();
@@ -66,6 +72,18 @@ internal ref struct FontTables(ReadOnlySpan<byte> font, Dictionary<string, (int 
         if (U16(head, 50) > 1)
         {
             throw new FontDamage($"unknown glyph location format {U16(head, 50)}");
+        }
+        _unitsPerEm = unitsPerEm;
+    }
+
+    /// <summary>The rasteriser scales a font so that ascender to descender is the pixel size asked for.</summary>
+    private void CheckLineHeight()
+    {
+        var hhea = Table("hhea");
+        var height = (short)U16(hhea, 4) - (short)U16(hhea, 6);
+        if (height < _unitsPerEm / 2 || height > _unitsPerEm * 4)
+        {
+            throw new FontDamage($"the ascender to descender height is {height} units for an em of {_unitsPerEm}");
         }
     }
 
@@ -160,6 +178,7 @@ internal ref struct FontTables(ReadOnlySpan<byte> font, Dictionary<string, (int 
         }
         var data = glyf[(int)start..(int)end];
         var contours = (short)U16(data, 0);
+        CheckBounds(data, glyph);
         if (contours >= 0)
         {
             CheckSimpleGlyph(data, contours, glyph);
@@ -185,6 +204,17 @@ internal ref struct FontTables(ReadOnlySpan<byte> font, Dictionary<string, (int 
         }
         while ((flags & 0x0020) != 0);
         _ = data[at - 1];
+    }
+
+    /// <summary>The glyph's box, which sets the size of its bitmap, is ordered and within reach of the em.</summary>
+    private readonly void CheckBounds(ReadOnlySpan<byte> data, int glyph)
+    {
+        var (xMin, yMin, xMax, yMax) = ((short)U16(data, 2), (short)U16(data, 4), (short)U16(data, 6), (short)U16(data, 8));
+        var reach = _unitsPerEm * MaxGlyphReachEms;
+        if (xMin > xMax || yMin > yMax || Math.Max(Math.Max(-xMin, xMax), Math.Max(-yMin, yMax)) > reach)
+        {
+            throw new FontDamage($"glyph {glyph} has the box ({xMin}, {yMin}) to ({xMax}, {yMax}), out of order or beyond {MaxGlyphReachEms} ems");
+        }
     }
 
     /// <summary>Contour ends rising, then flags and coordinates all inside the glyph's bytes.</summary>

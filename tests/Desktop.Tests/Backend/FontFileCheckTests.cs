@@ -34,6 +34,7 @@ public sealed class FontFileCheckTests
         { "cmap maps past the glyphs", "but the font has 40" },
         { "cmap without Unicode", "no Unicode character map of format 4 or 12" },
         { "units per em 0", "units per em is 0" },
+        { "line height of 6 units", "the ascender to descender height is 6 units for an em of 1000" },
         { "CFF version 2", "has no version 1 header" },
         { "CFF cut in half", "outside the table" },
         { "CFF name index offsets of 9 bytes", "the name index of table 'CFF ' has offsets of 9 bytes" },
@@ -55,6 +56,7 @@ public sealed class FontFileCheckTests
         { "component past the glyphs", "refers to glyph 9 of 4" },
         { "points past the glyph", "glyph 2: its 257 points run past its end" },
         { "no glyph locations", "the required table 'loca' is missing" },
+        { "glyph box far beyond the em", "glyph 2 has the box (100, 0) to (32000, 700)" },
     };
 
     [Fact]
@@ -100,6 +102,9 @@ public sealed class FontFileCheckTests
                 break;
             case "points past the glyph":
                 Write16(font, glyf + 26 + 10, 256);
+                break;
+            case "glyph box far beyond the em":
+                Write16(font, glyf + 26 + 6, 32000);
                 break;
             case "no glyph locations":
                 Encoding.ASCII.GetBytes("xoca").CopyTo(font, Record(font, "loca"));
@@ -212,6 +217,10 @@ public sealed class FontFileCheckTests
                 {
                     Write16(font, cmap + 4 + (i * 8), 1); // the old Macintosh platform
                 }
+                break;
+            case "line height of 6 units":
+                // Drawn at 16 times the em: gigabytes of bitmaps for a few hundred glyphs.
+                Write16(font, Table(font, "hhea") + 4, unchecked((ushort)(short)(BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(Table(font, "hhea") + 6)) + 6)));
                 break;
             case "units per em 0":
                 Write16(font, Table(font, "head") + 18, 0);
