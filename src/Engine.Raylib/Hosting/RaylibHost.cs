@@ -90,6 +90,8 @@ public sealed partial class RaylibHost : IDisposable
         SetTargetFPS(0);
         _pacer = new FramePacer(_options.TargetFps, AfterPoll);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        // Every atlas is baked now, so a font the rasteriser cannot use stops the start, not a game.
+        _font.BakeAll();
         _renderer = new RaylibRenderer(_font);
         // UI texts are laid out with the font they are drawn with, and the canvases drawn over the world.
         TextMeasure.Current = new RaylibTextMeasurer(_font);

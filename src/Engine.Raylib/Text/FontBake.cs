@@ -27,13 +27,16 @@ internal sealed unsafe class FontBake : IDisposable
 
     public int PixelSize { get; }
 
-    /// <summary>The font's code point set version this atlas was made from.</summary>
-    public int Generation { get; }
+    /// <summary>The font's code point set version this atlas was made from (or is kept for after a failed rebake).</summary>
+    public int Generation { get; private set; }
 
     public Texture2D Atlas => Font.Texture;
 
     /// <summary>Space left round every glyph in the atlas, as raylib's own atlas leaves.</summary>
     public const int Padding = 4;
+
+    /// <summary>Largest atlas side; a bake that needs more fails.</summary>
+    public const int MaxAtlasSide = 8192;
 
     public static FontBake Create(string path, byte[] fileBytes, int pixelSize, int[] codePoints, int generation)
     {
@@ -74,6 +77,12 @@ internal sealed unsafe class FontBake : IDisposable
         }
         var positions = new (int X, int Y)[count];
         var (width, height) = AtlasPacker.Pack(sizes, Padding, positions);
+        if (width > MaxAtlasSide || height > MaxAtlasSide)
+        {
+            // Glyphs far larger than their size (damaged outlines) would make an atlas no GPU takes.
+            UnloadFontData(glyphs, count);
+            return default;
+        }
         var pixels = (byte*)MemAlloc((uint)(width * height * 2));
         var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var p = 0; p < width * height; p++)
@@ -107,6 +116,9 @@ internal sealed unsafe class FontBake : IDisposable
         UnloadImage(atlas);
         return font;
     }
+
+    /// <summary>Marks this atlas as the one to use for <paramref name="generation"/>, so a rebake that failed is not tried every frame.</summary>
+    public void KeepFor(int generation) => Generation = generation;
 
     /// <summary>Index of the glyph of <paramref name="codePoint"/> in this bake, or −1.</summary>
     public int IndexOf(int codePoint) => _indexOf.TryGetValue(codePoint, out var index) ? index : -1;

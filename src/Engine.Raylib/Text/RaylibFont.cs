@@ -78,6 +78,11 @@ public sealed class RaylibFont : IDisposable
         {
             throw new FontLoadException(path, $"cannot read the font file '{path}': {e.Message}", e);
         }
+        // The rasteriser trusts the file's offsets; a damaged file must never reach it.
+        if (FontFileCheck.Check(bytes) is { } problem)
+        {
+            throw new FontLoadException(path, $"'{path}' is not a usable OpenType font: {problem}");
+        }
         try
         {
             return new RaylibFont(path, bytes, CmapReader.Read(bytes));
@@ -190,6 +195,23 @@ public sealed class RaylibFont : IDisposable
         return run;
     }
 
+    /// <summary>
+    /// Bakes every atlas size now (needs the window), so a font the rasteriser cannot use fails
+    /// when the window opens with a <see cref="FontLoadException"/> rather than in the middle of a game.
+    /// </summary>
+    public void BakeAll()
+    {
+        foreach (var size in BakeSizes)
+        {
+            Bake(size);
+        }
+    }
+
+    /// <summary>
+    /// The atlas of <paramref name="bakeSize"/> for the current code point set. When a grown set
+    /// cannot be rasterised the atlas made before stays in use (the new code points are left out of
+    /// texts, as missing ones are), so drawing never throws once <see cref="BakeAll"/> has passed.
+    /// </summary>
     internal FontBake Bake(int bakeSize)
     {
         var slot = Array.IndexOf(BakeSizes, bakeSize);
@@ -198,10 +220,20 @@ public sealed class RaylibFont : IDisposable
         {
             return bake;
         }
+        FontBake fresh;
+        try
+        {
+            fresh = FontBake.Create(FilePath, _fileBytes, bakeSize, _bakedArray, _generation);
+        }
+        catch (FontLoadException e) when (bake is not null)
+        {
+            Log.Warning("Font: " + e.Message + "; the atlas keeps the characters it had");
+            bake.KeepFor(_generation);
+            return bake;
+        }
         bake?.Dispose();
-        bake = FontBake.Create(FilePath, _fileBytes, bakeSize, _bakedArray, _generation);
-        _bakes[slot] = bake;
-        return bake;
+        _bakes[slot] = fresh;
+        return fresh;
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ namespace Salvo.Engine.Net;
 
 /// <summary>
 /// The one HTTP client of the process. Time-outs are per request (a cancellation source in
-/// <see cref="WebRequest"/>), so the client itself never times out.
+/// <see cref="WebRequest"/>, which also bounds the body), so the client itself never times out.
 /// </summary>
 internal static class SharedHttpClient
 {
@@ -20,7 +20,8 @@ internal static class SharedHttpClient
             PooledConnectionIdleTimeout = TimeSpan.FromMinutes(1),
             UseProxy = false,
             UseCookies = false,
-            AllowAutoRedirect = true,
+            // WebRequest follows redirects itself, so it can keep headers and bodies on their origin.
+            AllowAutoRedirect = false,
             // Bodies reach callers exactly as sent; a caller that asks for compression decodes it.
             AutomaticDecompression = DecompressionMethods.None,
             // Header values of the SDK may carry non-ASCII text; send and read them as UTF-8.

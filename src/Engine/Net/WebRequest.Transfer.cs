@@ -20,9 +20,17 @@ public sealed partial class WebRequest
         var cancellation = CreateCancellation();
         try
         {
-            Func<CancellationToken, Task<WebRequestOutcome>> work = isFile
-                ? token => ReadFileAsync(url, token)
-                : CreateExchange(uri!);
+            Func<CancellationToken, Task<WebRequestOutcome>> work;
+            if (isFile)
+            {
+                // The folders are read here, on the caller's thread, where they are set.
+                var folders = WebRequestSettings.AllowedFileFolders();
+                work = token => ReadFileAsync(url, folders, token);
+            }
+            else
+            {
+                work = CreateExchange(uri!);
+            }
             _ = Task.Run(() => RunAsync(work, cancellation));
         }
         catch (Exception ex)
@@ -39,11 +47,8 @@ public sealed partial class WebRequest
     private CancellationTokenSource CreateCancellation()
     {
         var cancellation = new CancellationTokenSource();
-        var seconds = TimeoutSeconds;
-        if (seconds > 0f && float.IsFinite(seconds))
-        {
-            cancellation.CancelAfter((int)Math.Min(Math.Ceiling(seconds * 1000d), int.MaxValue));
-        }
+        var seconds = TimeoutSeconds > 0f && float.IsFinite(TimeoutSeconds) ? TimeoutSeconds : WebRequestSettings.DefaultTimeoutSeconds;
+        cancellation.CancelAfter((int)Math.Min(Math.Ceiling(seconds * 1000d), int.MaxValue));
         _cancellation = cancellation;
         return cancellation;
     }
@@ -85,9 +90,9 @@ public sealed partial class WebRequest
         {
             return new WebRequestOutcome(WebRequestResult.Success, code, headers, body, null);
         }
-        var texture = Texture2D.Decode(body);
+        var texture = Texture2D.Decode(body, out var problem);
         return texture is null
-            ? new WebRequestOutcome(WebRequestResult.DataProcessingError, code, headers, body, "Cannot decode the body as a PNG or JPEG image")
+            ? new WebRequestOutcome(WebRequestResult.DataProcessingError, code, headers, body, problem)
             : new WebRequestOutcome(WebRequestResult.Success, code, headers, body, null, texture);
     }
 

@@ -47,8 +47,14 @@ public sealed partial class WebRequest : IDisposable
 
     public string Url { get; }
 
-    /// <summary>Seconds from <see cref="Send"/> until the request gives up with "Request timeout"; 0 or less means no limit.</summary>
+    /// <summary>
+    /// Seconds from <see cref="Send"/> until the request gives up with "Request timeout", the body
+    /// included; 0 or less means <see cref="WebRequestSettings.DefaultTimeoutSeconds"/>.
+    /// </summary>
     public float TimeoutSeconds { get; set; }
+
+    /// <summary>Largest body accepted, in bytes; a larger answer ends as a data-processing error with no data. 0 or less means <see cref="WebRequestSettings.MaxBodyBytes"/>.</summary>
+    public long MaxBodyBytes { get; set; }
 
     /// <summary>The done flag: true once the request has ended in any way (success, error, time-out, abort).</summary>
     public bool IsDone => Outcome is not null;

@@ -51,9 +51,21 @@ public sealed class Texture2D
     /// <summary>The pixels as colours, top row first, without copying.</summary>
     public ReadOnlySpan<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(_pixels);
 
+    /// <summary>Standard value of <see cref="MaxDecodedPixels"/>: 4096 × 4096, 64 MiB of RGBA.</summary>
+    public const long StandardMaxDecodedPixels = 4096L * 4096;
+
+    /// <summary>
+    /// Largest picture (width × height) that decoding accepts, checked against the file's header
+    /// before any pixel is decoded; larger ones decode to null. Sides are also limited to 16384.
+    /// </summary>
+    public static long MaxDecodedPixels { get; set; } = StandardMaxDecodedPixels;
+
     /// <summary>A texture decoded from PNG or JPEG bytes, or null when they are not a readable image.</summary>
-    public static Texture2D? Decode(byte[]? bytes) =>
-        ImageCodec.TryDecode(bytes, out var pixels, out var width, out var height) ? new Texture2D(pixels, width, height) : null;
+    public static Texture2D? Decode(byte[]? bytes) => Decode(bytes, out _);
+
+    /// <summary>As <see cref="Decode(byte[])"/>; <paramref name="problem"/> says why the bytes were refused.</summary>
+    internal static Texture2D? Decode(byte[]? bytes, out string problem) =>
+        ImageCodec.TryDecode(bytes, MaxDecodedPixels, out var pixels, out var width, out var height, out problem) ? new Texture2D(pixels, width, height) : null;
 
     /// <summary>Reads a PNG or JPEG file; null (and a warning in the log) when it is missing or not an image.</summary>
     public static Texture2D? FromFile(string path)

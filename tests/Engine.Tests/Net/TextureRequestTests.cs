@@ -3,6 +3,7 @@ using Salvo.Engine.Tests.Textures;
 
 namespace Salvo.Engine.Tests.Net;
 
+[Collection("Engine")]
 public sealed class TextureRequestTests
 {
     [Fact]
@@ -53,6 +54,7 @@ public sealed class TextureRequestTests
         {
             var path = Path.Combine(folder, "0a1b2c.png");
             File.WriteAllBytes(path, TestImages.ReferencePng);
+            WebRequestSettings.FileFolders = [folder];
 
             using var request = WebRequest.GetTexture("file://" + path).SendAndWait();
 
@@ -63,6 +65,7 @@ public sealed class TextureRequestTests
         }
         finally
         {
+            WebRequestSettings.Reset();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -16,4 +16,10 @@ public enum AnswerShape
 
     /// <summary>Sends the head and half the body, waits for <see cref="ScriptedAnswer.Gate"/>, then the rest.</summary>
     PauseMidBody,
+
+    /// <summary>Sends the body over and over until the client hangs up.</summary>
+    Endless,
+
+    /// <summary>Sends the body one byte every 20 ms, for ever.</summary>
+    Drip,
 }

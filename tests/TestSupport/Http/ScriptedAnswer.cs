@@ -18,6 +18,9 @@ public sealed record ScriptedAnswer
 
     public AnswerShape Shape { get; init; } = AnswerShape.Normal;
 
+    /// <summary>The Content-Length sent in place of the body's real length, to tell a lie.</summary>
+    public long? DeclaredLength { get; init; }
+
     /// <summary>Released by the test to let a <see cref="AnswerShape.PauseMidBody"/> answer finish.</summary>
     public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -38,6 +41,20 @@ public sealed record ScriptedAnswer
                 await stream.WriteAsync(Head(Body.Length * 2), token);
                 await stream.WriteAsync(Body, token);
                 return;
+            case AnswerShape.Endless:
+                await stream.WriteAsync(Head(DeclaredLength ?? -1), token);
+                while (true)
+                {
+                    await stream.WriteAsync(Body, token);
+                }
+            case AnswerShape.Drip:
+                await stream.WriteAsync(Head(DeclaredLength ?? -1), token);
+                for (var i = 0; ; i++)
+                {
+                    await stream.WriteAsync(Body.AsMemory(i % Body.Length, 1), token);
+                    await stream.FlushAsync(token);
+                    await Task.Delay(20, token);
+                }
             case AnswerShape.PauseMidBody:
                 await stream.WriteAsync(Head(Body.Length), token);
                 await stream.WriteAsync(Body.AsMemory(0, Body.Length / 2), token);
@@ -46,17 +63,21 @@ public sealed record ScriptedAnswer
                 await stream.WriteAsync(Body.AsMemory(Body.Length / 2), token);
                 return;
             default:
-                await stream.WriteAsync(Head(Body.Length), token);
+                await stream.WriteAsync(Head(DeclaredLength ?? Body.Length), token);
                 await stream.WriteAsync(Body, token);
                 return;
         }
     }
 
-    private byte[] Head(int contentLength)
+    /// <summary>The status line and headers; a negative length sends no Content-Length (the body ends when the connection does).</summary>
+    private byte[] Head(long contentLength)
     {
         var head = new StringBuilder();
         head.Append("HTTP/1.1 ").Append(Status).Append(' ').Append(Reason).Append("\r\n");
-        head.Append("Content-Length: ").Append(contentLength).Append("\r\n");
+        if (contentLength >= 0)
+        {
+            head.Append("Content-Length: ").Append(contentLength).Append("\r\n");
+        }
         head.Append("Connection: close\r\n");
         foreach (var (name, value) in Headers)
         {
