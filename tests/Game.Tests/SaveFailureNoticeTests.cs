@@ -7,7 +7,6 @@ using Salvo.Engine.UI;
 namespace Salvo.Game.Tests;
 
 /// <summary>The player hears about a save that cannot reach the disk, and the game plays on.</summary>
-[Collection("Engine")]
 public sealed class SaveFailureNoticeTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("salvo-notice-").FullName;

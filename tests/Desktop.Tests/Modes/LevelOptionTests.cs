@@ -6,7 +6,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Desktop.Tests.Modes;
 
-[Collection("Engine")]
 public sealed class LevelOptionTests : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "salvo-level-option-" + Guid.NewGuid().ToString("N"));

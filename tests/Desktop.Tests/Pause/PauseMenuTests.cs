@@ -15,7 +15,6 @@ using Salvo.Game.GameplayRelated;
 namespace Salvo.Desktop.Tests.Pause;
 
 /// <summary>The pause menu over a shipped level, driven by keys and clicks through the headless host's input.</summary>
-[Collection("Engine")]
 public sealed class PauseMenuTests : IDisposable
 {
     private static readonly Vector2 s_openGround = new(270f, 150f);

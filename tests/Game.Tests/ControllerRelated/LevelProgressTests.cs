@@ -5,7 +5,6 @@ using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.Tests.ControllerRelated;
 
-[Collection("Engine")]
 public sealed class LevelProgressTests
 {
     private const int Levels = 4;
