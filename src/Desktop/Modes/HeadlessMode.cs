@@ -1,25 +1,20 @@
 using Salvo.Desktop.Options;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Scenes;
-using Salvo.Game.Autoplay;
+using Salvo.Game.Levels;
 
 namespace Salvo.Desktop.Modes;
 
-/// <summary>Runs the start scene (or a level) without a window for a number of frames, or lets the bot play a level.</summary>
+/// <summary>Runs the start scene (or a level) without a window for a number of frames, or lets the bot play a level; a level that cannot be played exits 1 with its problems.</summary>
 internal static class HeadlessMode
 {
     public const int DefaultFrames = 60;
 
     public static int Run(DesktopSettings settings)
     {
-        if (settings.Autoplay)
-        {
-            var result = AutoplayRun.PlayHeadless(settings.Level ?? 1, Console.Out, seed: settings.Seed);
-            return result.Ending == AutoplayEnding.NotBuilt ? ExitCode.Failure : ExitCode.Ok;
-        }
         try
         {
-            return RunFrames(settings, settings.Frames ?? DefaultFrames);
+            return settings.Autoplay ? AutoplayMode.Run(settings) : RunFrames(settings, settings.Frames ?? DefaultFrames);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,6 +40,11 @@ internal static class HeadlessMode
         var scene = host.LoadScene(start.Value);
         host.Step(frames);
         host.Quit();
+        if (LevelErrorScreen.Find() is { } failed)
+        {
+            Console.Error.WriteLine($"Salvo: level {failed.File} cannot be played:{Environment.NewLine}{failed.Report()}");
+            return ExitCode.Failure;
+        }
         Console.WriteLine($"Headless: ran {frames} frames of scene '{scene.Name}' ({Scenes.ActiveScene.RootCount} root objects)");
         return ExitCode.Ok;
     }

@@ -74,7 +74,8 @@ public sealed class ShippedLevelTests
     {
         using var log = new LogCapture();
         using var output = new StringWriter();
-        var result = AutoplayRun.PlayHeadless(level, output);
+        using var host = new HeadlessHost();
+        var result = AutoplayRun.Play(host, level, output);
 
         Assert.True(result.Ending == AutoplayEnding.Waiting, output.ToString());
         Assert.Equal(GameState.FinishReached, result.FinalState);
