@@ -133,6 +133,7 @@ public sealed class LevelInputTests : IDisposable
     {
         { "empty", "is empty or not a regular file" },
         { "device", "is empty or not a regular file" },
+        { "pipe", "is empty or not a regular file" },
         { "huge", "bytes; at most 262144 are read" },
         { "not-utf8", "is not UTF-8 text" },
         { "folder", "is a folder, not a file" },
@@ -152,6 +153,13 @@ public sealed class LevelInputTests : IDisposable
             case "device":
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
+            case "pipe":
+                // Opening a pipe for reading waits for a writer: the check must refuse it unopened.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
             case "huge":
                 File.WriteAllText(path, Rifle + new string(' ', (int)LevelLimits.MaxLevelFileBytes));
                 break;
@@ -169,6 +177,18 @@ public sealed class LevelInputTests : IDisposable
 
         Assert.Equal(("level.json", "(file)"), (problem.File, problem.Item));
         Assert.Contains(message, problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_fault_while_checking_is_a_problem_line_not_an_exception()
+    {
+        var level = LevelJson.Parse("level.json", Rifle, [])!;
+        level.Gates = null!;
+
+        var problem = Assert.Single(LevelValidator.Validate("level.json", level));
+
+        Assert.Equal(("level.json", "(file)", "(root)"), (problem.File, problem.Item, problem.Field));
+        Assert.StartsWith("could not be checked (NullReferenceException", problem.Message, StringComparison.Ordinal);
     }
 
     [Fact]
