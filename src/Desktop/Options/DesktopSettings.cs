@@ -226,6 +226,11 @@ internal sealed class DesktopSettings
         try
         {
             var length = new FileInfo(path).Length;
+            // A pipe or a device reports no size; opening one could wait for ever.
+            if (length == 0)
+            {
+                return $"{path}: the settings file is empty or not a regular file";
+            }
             if (length > MaxFileBytes)
             {
                 return $"{path}: the settings file is {length} bytes; at most {MaxFileBytes} are read";

@@ -60,6 +60,21 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_that_is_a_pipe_is_refused_without_waiting_on_it()
+    {
+        var path = Path.Combine(_folder, DesktopSettings.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string>(), path);
+
+        Assert.Null(settings);
+        Assert.Contains("empty or not a regular file", error);
+    }
+
+    [Fact]
     public void A_folder_setting_with_a_nul_from_the_environment_names_the_variable()
     {
         var environment = new Dictionary<string, string> { ["SALVO_DATA_DIR"] = "/data\0/x" };
