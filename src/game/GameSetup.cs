@@ -23,29 +23,44 @@ public static class GameSetup
     /// <summary>
     /// Registers the start scene and one scene per level file of the manifest of
     /// <paramref name="levelsFolder"/> (default <see cref="DefaultLevelsFolder"/>) in the current
-    /// runtime, and returns the level files in build order (build index = place + 1). A level file
-    /// is read and checked when its scene is built; an invalid one is refused then. Also installs
-    /// the <see cref="SaveFailureNotice"/>, which outlives every scene.
+    /// runtime, and returns the level files in build order (build index = place + 1). Any problem
+    /// of the manifest (unreadable, a file missing, listed twice or outside the folder) throws
+    /// <see cref="InvalidLevelException"/> with every problem, and nothing is registered. A level
+    /// file is read and checked when its scene is built; one that cannot be played shows a
+    /// <see cref="LevelErrorScreen"/> with a way back to the first level that can. Also installs the
+    /// <see cref="SaveFailureNotice"/>, which outlives every scene.
     /// </summary>
     public static IReadOnlyList<string> RegisterScenes(string? levelsFolder = null)
     {
         var folder = levelsFolder ?? DefaultLevelsFolder;
         var problems = new List<LevelProblem>();
-        var manifest = LevelValidator.ReadManifest(folder, problems);
-        if (manifest is null)
+        var files = LevelValidator.ReadManifest(folder, problems);
+        if (files is null || problems.Count > 0)
         {
             throw new InvalidLevelException(problems);
         }
         Scenes.Register(StartSceneName, BuildStartScene);
-        var files = new List<string>();
-        foreach (var file in manifest.Levels)
+        for (var i = 0; i < files.Count; i++)
         {
-            var path = Path.Combine(folder, file);
-            Scenes.Register(Path.GetFileNameWithoutExtension(file), scene => LevelBuilder.BuildFromFile(path, scene));
-            files.Add(path);
+            var path = files[i];
+            var buildIndex = i + 1;
+            Scenes.Register(Path.GetFileNameWithoutExtension(path), scene => LevelBuilder.BuildOrShowError(path, scene, () => FirstPlayable(files, buildIndex)));
         }
         SaveFailureNotice.Install();
         return files;
+    }
+
+    /// <summary>Build index of the first level other than <paramref name="broken"/> whose file passes the checks; null when there is none.</summary>
+    private static int? FirstPlayable(List<string> files, int broken)
+    {
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (i + 1 != broken && LevelValidator.ValidateFile(files[i]).Count == 0)
+            {
+                return i + 1;
+            }
+        }
+        return null;
     }
 
     /// <summary>

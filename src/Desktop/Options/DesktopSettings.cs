@@ -16,6 +16,9 @@ internal sealed partial class DesktopSettings
     public const string FileName = "settings.json";
     public const string EnvironmentPrefix = "SALVO_";
 
+    /// <summary>Largest settings file read, bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private DesktopSettings(Dictionary<string, string> values, Dictionary<string, string> sources)
     {
         Values = values;
@@ -131,9 +134,49 @@ internal sealed partial class DesktopSettings
             }
             Seed = s;
         }
-        AssetsFolder = Values.GetValueOrDefault("assetsDir");
+        var pathError = FolderProblem("assetsDir") ?? FolderProblem("dataDir");
+        if (pathError is not null)
+        {
+            return pathError;
+        }
+        AssetsFolder = Values.TryGetValue("assetsDir", out var assets) ? Path.GetFullPath(assets) : null;
         DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
         return InterpretLogFile();
+    }
+
+    /// <summary>Why the folder setting <paramref name="name"/> is not a usable path, or null when it is (or is not set).</summary>
+    private string? FolderProblem(string name)
+    {
+        if (!Values.TryGetValue(name, out var value))
+        {
+            return null;
+        }
+        var why = value.Contains('\0', StringComparison.Ordinal) ? "it holds a NUL character"
+            : value.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? "it holds a character a path cannot have"
+            : null;
+        if (why is null)
+        {
+            try
+            {
+                Path.GetFullPath(value);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                why = e.Message;
+            }
+        }
+        return why is null ? null : $"{name} '{Printable(value)}' from {Sources[name]} is not a usable folder: {why}";
+    }
+
+    /// <summary>The text with control characters written as escapes, so an error message stays one readable line.</summary>
+    private static string Printable(string text)
+    {
+        var shown = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? $"\\u{(int)c:X4}" : c.ToString());
+        }
+        return shown.ToString();
     }
 
     /// <summary>$XDG_DATA_HOME/Salvo, else ~/.local/share/Salvo (the local application data folder on Windows).</summary>
@@ -159,6 +202,16 @@ internal sealed partial class DesktopSettings
         }
         try
         {
+            var length = new FileInfo(path).Length;
+            // A pipe or a device reports no size; opening one could wait for ever.
+            if (length == 0)
+            {
+                return $"{path}: the settings file is empty or not a regular file";
+            }
+            if (length > MaxFileBytes)
+            {
+                return $"{path}: the settings file is {length} bytes; at most {MaxFileBytes} are read";
+            }
             using var document = JsonDocument.Parse(File.ReadAllText(path));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -166,19 +219,46 @@ internal sealed partial class DesktopSettings
             }
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                var text = property.Value.ValueKind switch
+                var error = ReadProperty(path, property, values, sources);
+                if (error is not null)
                 {
-                    JsonValueKind.String => property.Value.GetString(),
-                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => property.Value.GetRawText(),
-                    _ => null,
-                };
-                Set(values, sources, property.Name, text, FileName);
+                    return error;
+                }
             }
             return null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             return $"{path}: {e.Message}";
+        }
+    }
+
+    /// <summary>One setting of the file; a name or value that is not valid text (an escaped lone surrogate) is an error naming it.</summary>
+    private static string? ReadProperty(string path, JsonProperty property, Dictionary<string, string> values, Dictionary<string, string> sources)
+    {
+        string name;
+        try
+        {
+            name = property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return $"{path}: a setting's name is not valid text (it holds an escaped lone surrogate)";
+        }
+        try
+        {
+            var text = property.Value.ValueKind switch
+            {
+                JsonValueKind.String => property.Value.GetString(),
+                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => property.Value.GetRawText(),
+                _ => null,
+            };
+            Set(values, sources, name, text, FileName);
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return $"{path}: the value of '{Printable(name)}' is not valid text (it holds an escaped lone surrogate)";
         }
     }
 

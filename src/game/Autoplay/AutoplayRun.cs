@@ -6,7 +6,7 @@ using Salvo.Game.Levels;
 
 namespace Salvo.Game.Autoplay;
 
-/// <summary>Plays one level without a window: the bot steers, every state change and the final bullet total are written out.</summary>
+/// <summary>Plays one level on a headless host: the bot steers, every state change and the final bullet total are written out.</summary>
 public static class AutoplayRun
 {
     /// <summary>Seconds a level may stand still in a phase nothing plays yet before the run counts as waiting.</summary>
@@ -17,24 +17,35 @@ public static class AutoplayRun
 
     /// <summary>
     /// Plays the level at <paramref name="buildIndex"/> (1 is the first level) of the levels in
-    /// <paramref name="levelsFolder"/> (default: the shipped ones) in a fresh headless host made
-    /// with <paramref name="hostOptions"/> (default: preferences in memory) and <paramref name="seed"/>.
+    /// <paramref name="levelsFolder"/> (default: the shipped ones) on <paramref name="host"/>, a
+    /// fresh headless host the caller owns. A level that does not exist or cannot be built (its
+    /// problems, or the manifest's, are written out) ends as <see cref="AutoplayEnding.NotBuilt"/>.
     /// </summary>
-    public static AutoplayResult PlayHeadless(int buildIndex, TextWriter output, string? levelsFolder = null, int seed = 1, float maxSeconds = 300f, HeadlessOptions? hostOptions = null)
+    public static AutoplayResult Play(HeadlessHost host, int buildIndex, TextWriter output, string? levelsFolder = null, float maxSeconds = 300f)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
-        using var host = new HeadlessHost((hostOptions ?? new HeadlessOptions()) with { Seed = seed });
-        var files = GameSetup.RegisterScenes(levelsFolder);
+        IReadOnlyList<string> files;
+        try
+        {
+            files = GameSetup.RegisterScenes(levelsFolder);
+        }
+        catch (InvalidLevelException e)
+        {
+            output.WriteLine("autoplay: the level list is not usable:");
+            output.WriteLine(e.Message);
+            return NotBuilt;
+        }
         if (buildIndex < 1 || buildIndex > files.Count)
         {
             output.WriteLine($"autoplay: there is no level {buildIndex} (levels 1 to {files.Count})");
-            return new AutoplayResult(AutoplayEnding.NotBuilt, GameState.None, 0, []);
+            return NotBuilt;
         }
         var problems = LevelValidator.ValidateFile(files[buildIndex - 1]);
         if (problems.Count > 0)
         {
             problems.ToList().ForEach(p => output.WriteLine(p));
-            return new AutoplayResult(AutoplayEnding.NotBuilt, GameState.None, 0, []);
+            return NotBuilt;
         }
         output.WriteLine($"autoplay: level {buildIndex} ({Path.GetFileName(files[buildIndex - 1])})");
         var changes = new List<(GameState, GameState)>();
@@ -44,6 +55,11 @@ public static class AutoplayRun
         {
             using var bot = GameSetup.AttachAutoplay(host.Input, output);
             host.LoadScene(buildIndex);
+            if (LevelErrorScreen.Find() is { } failed)
+            {
+                output.WriteLine(failed.Report());
+                return NotBuilt;
+            }
             var ending = Play(host, maxSeconds);
             var formation = SceneObject.FindObjectOfType<BulletsController>();
             var total = formation?.TotalBullets ?? 0;
@@ -56,6 +72,8 @@ public static class AutoplayRun
             MainController.GameStateChanged -= Record;
         }
     }
+
+    private static AutoplayResult NotBuilt => new(AutoplayEnding.NotBuilt, GameState.None, 0, []);
 
     private static AutoplayEnding Play(HeadlessHost host, float maxSeconds)
     {

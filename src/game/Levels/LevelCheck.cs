@@ -16,7 +16,7 @@ internal sealed class LevelCheck(string file)
 
     public void AtLeast(string item, string field, float value, float minimum)
     {
-        if (value < minimum)
+        if (!(value >= minimum))
         {
             Add(item, field, $"is {Text(value)}; it must be at least {Text(minimum)}");
         }
@@ -27,6 +27,74 @@ internal sealed class LevelCheck(string file)
         if (!(value > 0f))
         {
             Add(item, field, $"is {Text(value)}; it must be greater than 0");
+        }
+    }
+
+    /// <summary>An upper bound of the format (<see cref="LevelLimits"/>); also refuses an infinite number.</summary>
+    public void AtMost(string item, string field, float value, float maximum)
+    {
+        if (!(value <= maximum))
+        {
+            Add(item, field, $"is {Text(value)}; it may be at most {Text(maximum)}");
+        }
+    }
+
+    /// <summary>A value in [<paramref name="minimum"/>, <paramref name="maximum"/>]: the lower bound is a rule, the upper one a limit of the format.</summary>
+    public void Within(string item, string field, float value, float minimum, float maximum)
+    {
+        AtLeast(item, field, value, minimum);
+        if (value >= minimum)
+        {
+            AtMost(item, field, value, maximum);
+        }
+    }
+
+    /// <summary>A positive value no larger than <paramref name="maximum"/>.</summary>
+    public void PositiveAtMost(string item, string field, float value, float maximum)
+    {
+        Positive(item, field, value);
+        if (value > 0f)
+        {
+            AtMost(item, field, value, maximum);
+        }
+    }
+
+    /// <summary>A coordinate, distance or offset: a finite number within the format's range.</summary>
+    public void Coordinate(string item, string field, float value)
+    {
+        if (!(MathF.Abs(value) <= LevelLimits.MaxCoordinate))
+        {
+            Add(item, field, $"is {Text(value)}; it must lie within ±{Text(LevelLimits.MaxCoordinate)}");
+        }
+    }
+
+    /// <summary>Refuses a list longer than <paramref name="maximum"/>; returns false when it is.</summary>
+    public bool Count(string item, string field, int count, int maximum)
+    {
+        if (count <= maximum)
+        {
+            return true;
+        }
+        Add(item, field, $"has {count} entries; at most {maximum} are allowed");
+        return false;
+    }
+
+    /// <summary>Refuses a null entry of a list; returns false when it is one.</summary>
+    public bool Entry(string item, string field, object? entry)
+    {
+        if (entry is not null)
+        {
+            return true;
+        }
+        Add(item, field, "is null; each entry must be an object");
+        return false;
+    }
+
+    public void TextLength(string item, string field, string? value)
+    {
+        if (value is { Length: > LevelLimits.MaxTextLength })
+        {
+            Add(item, field, $"is {value.Length} characters long; at most {LevelLimits.MaxTextLength} are allowed");
         }
     }
 
@@ -44,6 +112,11 @@ internal sealed class LevelCheck(string file)
         if (value.Length != 3 || Array.Exists(value, v => !float.IsFinite(v)))
         {
             Add(item, field, "must be three numbers [x, y, z]");
+            return false;
+        }
+        if (Array.Exists(value, v => MathF.Abs(v) > LevelLimits.MaxCoordinate))
+        {
+            Add(item, field, $"has a coordinate beyond ±{Text(LevelLimits.MaxCoordinate)}");
             return false;
         }
         return true;

@@ -2,7 +2,11 @@ using System.Text.Json;
 
 namespace Salvo.Game.Levels;
 
-/// <summary>Reads level files and the manifest: camelCase names, comments and trailing commas allowed.</summary>
+/// <summary>
+/// Reads level files and the manifest: camelCase names, comments and trailing commas allowed. A
+/// JSON null is refused where the model has no null (a list or a section with a default), so the
+/// checks after reading never meet one there.
+/// </summary>
 public static class LevelJson
 {
     private static readonly JsonSerializerOptions s_options = new()
@@ -10,6 +14,7 @@ public static class LevelJson
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
     };
 
     /// <summary>Parses a level; a malformed file gives null and a problem naming the place in the file.</summary>
@@ -31,7 +36,16 @@ public static class LevelJson
         catch (JsonException e)
         {
             var (item, field) = SplitPath(e.Path);
-            problems.Add(new LevelProblem(fileName, item, field, $"cannot be read (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}"));
+            var why = e.Message.Contains("null values", StringComparison.Ordinal)
+                ? "is null; leave it out to take its default, or give a value"
+                : FirstSentence(e.Message);
+            problems.Add(new LevelProblem(fileName, item, field, $"cannot be read (line {(e.LineNumber ?? 0) + 1}): {why}"));
+            return null;
+        }
+        catch (Exception e)
+        {
+            // The reader's own faults on strange input end here as a problem, never as a crash.
+            problems.Add(new LevelProblem(fileName, "(file)", "(root)", $"cannot be read: {e.GetType().Name}: {FirstSentence(e.Message)}"));
             return null;
         }
     }

@@ -29,12 +29,12 @@ internal sealed partial class LevelSceneBuilder
     }
 
     /// <summary>A tank that drives along its own path; the path's points are in <paramref name="pathObject"/>'s frame.</summary>
-    private void BuildTank(SceneObject pathObject, SceneObject tankObject, TankData data)
+    private void BuildTank(SceneObject pathObject, SceneObject tankObject, CheckedLevel.Tank data)
     {
         var path = pathObject.AddComponent<SplinePath>();
-        foreach (var point in data.Path!)
+        foreach (var point in data.Path)
         {
-            path.AddPoint(LevelMath.ToVector(point));
+            path.AddPoint(point);
         }
         path.Closed = data.Closed;
         var follower = tankObject.AddComponent<PathFollower>();
@@ -44,7 +44,7 @@ internal sealed partial class LevelSceneBuilder
         BuildTank(tankObject, data);
     }
 
-    private void BuildTank(SceneObject tankObject, TankData data)
+    private void BuildTank(SceneObject tankObject, CheckedLevel.Tank data)
     {
         var tank = tankObject.AddComponent<TankElement>();
         for (var p = 0; p < data.Parts; p++)
@@ -68,21 +68,22 @@ internal sealed partial class LevelSceneBuilder
         }
     }
 
-    private void BuildCollectionPoint()
+    /// <summary>The collection point with its stage; returns the stage's screen (null for the empty stage).</summary>
+    private SceneObject? BuildCollectionPoint(SplinePath track)
     {
-        var data = _level.CollectionPoint!;
-        var pointObject = Place("Collection Point", data.Distance!.Value, 0f);
+        var data = _level.CollectionPoint;
+        var pointObject = Place(track, "Collection Point", data.Distance, 0f);
         Parts.Trigger(pointObject, new Vector3(RoadWidth, 3f, 0.6f), new Vector3(0f, 1.5f, 0f));
         var point = pointObject.AddComponent<SniperColliderElement>();
         // Child 0: the stage's environment, off until the stage begins. Child 1: the stars holder.
         var environment = Parts.Child(pointObject, "Stage Environment");
-        BuildStage(environment, data.Environment!);
+        var stageScreen = BuildStage(environment, data.Environment);
         environment.SetActive(false);
-        BuildStars(Parts.Child(pointObject, "Stars Holder", new Vector3(0f, 5.5f, 0f)), data.Stars!.Count);
+        BuildStars(Parts.Child(pointObject, "Stars Holder", new Vector3(0f, 5.5f, 0f)), data.Stars);
         point.collectedBulletText = Parts.Text(pointObject, "Counter", new Vector3(0f, 4.3f, 0f), 0.8f, "0/80");
         // The panel behind the counter is the counter's child, so it goes when the rating hides the counter.
         Parts.Shape(point.collectedBulletText.SceneObject, "Counter Back", PrimitiveShape.Quad, Palette.Dark, new Vector3(0f, 0f, 0.05f), new Vector3(2.6f, 0.9f, 1f));
-        Parts.Shape(pointObject, data.Counter!.Companion!, PrimitiveShape.Capsule, Palette.Bullet, new Vector3(-1.55f, 4.3f, 0f), new Vector3(0.25f, 0.3f, 0.25f));
+        Parts.Shape(pointObject, data.Companion, PrimitiveShape.Capsule, Palette.Bullet, new Vector3(-1.55f, 4.3f, 0f), new Vector3(0.25f, 0.3f, 0.25f));
         for (var i = 0; i < data.BulletModels; i++)
         {
             var model = LevelTemplates.BulletModel(pointObject, $"Bullet Model {i}", new Vector3(LevelMath.SlotOffset(i, 0.4f), 0f, -1.2f));
@@ -91,9 +92,10 @@ internal sealed partial class LevelSceneBuilder
         }
         for (var i = 0; i < data.Destinations.Count; i++)
         {
-            point.positionList.Add(Parts.Child(pointObject, $"Destination {i}", LevelMath.ToVector(data.Destinations[i])).Transform);
+            point.positionList.Add(Parts.Child(pointObject, $"Destination {i}", data.Destinations[i]).Transform);
         }
         BuildArch(pointObject, new Color(0.2f, 0.55f, 0.95f));
+        return stageScreen;
     }
 
     private static void BuildStars(SceneObject holder, int count)
@@ -121,9 +123,9 @@ internal sealed partial class LevelSceneBuilder
         Parts.Shape(parent, "Banner", PrimitiveShape.Cube, banner, new Vector3(0f, 3.0f, 0.1f), new Vector3((half * 2f) + 0.3f, 0.35f, 0.15f));
     }
 
-    private void BuildFinish()
+    private void BuildFinish(SplinePath track)
     {
-        var finish = Place("Finish Line", _level.Finish!.Distance!.Value, 0f);
+        var finish = Place(track, "Finish Line", _level.FinishDistance, 0f);
         finish.Tag = BulletInteractions.FinishTag;
         Parts.Trigger(finish, new Vector3(RoadWidth, 3f, 0.6f), new Vector3(0f, 1.5f, 0f));
         const int Squares = 8;
@@ -148,8 +150,8 @@ internal sealed partial class LevelSceneBuilder
     /// </summary>
     private void BuildCamera(Transform head)
     {
-        var data = _level.Camera!;
-        var offset = LevelMath.ToVector(data.Offset);
+        var data = _level.Camera;
+        var offset = data.Offset;
         var pitch = new Vector3(data.Pitch, 0f, 0f);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

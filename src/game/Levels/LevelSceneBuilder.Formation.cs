@@ -10,11 +10,11 @@ namespace Salvo.Game.Levels;
 internal sealed partial class LevelSceneBuilder
 {
     /// <summary>The formation root with its head (path follower, contacts, shooter, counter) and its rows; returns the head.</summary>
-    private Transform BuildFormation()
+    private Transform BuildFormation(SplinePath track)
     {
         var root = new SceneObject("Formation");
-        root.Transform.Position = _track.EvaluatePosition(0f);
-        var head = BuildHead(root);
+        root.Transform.Position = track.EvaluatePosition(0f);
+        var head = BuildHead(root, track);
         var controller = root.AddComponent<BulletsController>();
         controller.w = Formation.Width;
         controller.l = Formation.Length;
@@ -26,15 +26,15 @@ internal sealed partial class LevelSceneBuilder
         movement.moveSpeed = Formation.MoveSpeed;
         movement.minX = Formation.MinX;
         movement.maxX = Formation.MaxX;
-        BuildRows(root);
+        BuildRows(root, track);
         return head.Transform;
     }
 
-    private SceneObject BuildHead(SceneObject root)
+    private SceneObject BuildHead(SceneObject root, SplinePath track)
     {
         var head = Parts.Child(root, "Head");
         var follower = head.AddComponent<PathFollower>();
-        follower.Path = _track;
+        follower.Path = track;
         follower.Distance = Formation.StartDistance;
         // The head waits until the run starts; the game state switches the follower on.
         follower.Enabled = false;
@@ -45,7 +45,7 @@ internal sealed partial class LevelSceneBuilder
         shooter.bulletPrefab = _templates.ShotBullet;
         for (var i = 0; i < Formation.Muzzles.Count; i++)
         {
-            shooter.shootPoints.Add(Parts.Child(head, $"Muzzle {i}", LevelMath.ToVector(Formation.Muzzles[i])).Transform);
+            shooter.shootPoints.Add(Parts.Child(head, $"Muzzle {i}", Formation.Muzzles[i]).Transform);
         }
         Parts.Shape(head, "Marker", PrimitiveShape.Cylinder, new Color(1f, 0.9f, 0.5f, 0.5f), new Vector3(0f, 0.01f, 0f), new Vector3(0.7f, 0.01f, 0.7f));
         return head;
@@ -58,16 +58,16 @@ internal sealed partial class LevelSceneBuilder
         return counter;
     }
 
-    private void BuildRows(SceneObject root)
+    private void BuildRows(SceneObject root, SplinePath track)
     {
-        var names = Formation.Rows ?? Enumerable.Repeat(_templates.Row.Name, Formation.Length).ToList();
+        var names = Formation.Rows;
         // Just inside the stopping distance, so the rows stand still until the head moves.
-        var spacing = _level.RowTemplate!.StoppingDist * 0.95f;
+        var spacing = _level.RowTemplate.StoppingDist * 0.95f;
         for (var i = 0; i < names.Count; i++)
         {
             var row = SceneObject.Instantiate(_templates.Row, root.Transform);
             row.Name = names[i];
-            var (position, _) = OnTrack(Formation.StartDistance - (spacing * (i + 1)), 0f);
+            var (position, _) = OnTrack(track, Formation.StartDistance - (spacing * (i + 1)), 0f);
             row.Transform.Position = position;
             row.SetActive(false);
         }

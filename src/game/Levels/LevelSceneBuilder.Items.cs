@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Paths;
 using Salvo.Engine.Rendering;
 using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;
@@ -8,29 +9,26 @@ namespace Salvo.Game.Levels;
 
 internal sealed partial class LevelSceneBuilder
 {
-    private void BuildGates()
+    private void BuildGates(SplinePath track)
     {
         var tints = _level.GateTints;
-        Color.TryParseHex(tints.Red, out var red);
-        Color.TryParseHex(tints.Green, out var green);
-        Color.TryParseHex(tints.Blue, out var blue);
         foreach (var data in _level.Gates)
         {
-            var (position, rotation) = OnTrack(data.Distance!.Value, data.X);
+            var (position, rotation) = OnTrack(track, data.Distance, data.X);
             var gate = SceneObject.Instantiate(_templates.Gate, position, rotation).GetComponent<GateElement>()!;
-            gate.gateType = data.Type == "LENGTH" ? GateElement.GateType.LENGTH : GateElement.GateType.WIDTH;
-            gate.value = data.Value!.Value;
-            gate.red = red;
-            gate.green = green;
-            gate.blue = blue;
+            gate.gateType = data.Type;
+            gate.value = data.Value;
+            gate.red = tints.Red;
+            gate.green = tints.Green;
+            gate.blue = tints.Blue;
         }
     }
 
-    private void BuildPickupsAndMoney()
+    private void BuildPickupsAndMoney(SplinePath track)
     {
         foreach (var data in _level.Pickups)
         {
-            var pickup = Place("Bullet Pickup", data.Distance!.Value, data.X);
+            var pickup = Place(track, "Bullet Pickup", data.Distance, data.X);
             pickup.Tag = BulletInteractions.CollectibleTag;
             Parts.Trigger(pickup, new Vector3(0.8f, 1f, 0.8f), new Vector3(0f, 0.5f, 0f));
             var model = LevelTemplates.BulletModel(pickup, "Model", Vector3.Zero);
@@ -39,7 +37,7 @@ internal sealed partial class LevelSceneBuilder
         }
         foreach (var data in _level.Money)
         {
-            var note = Place("Money Note", data.Distance!.Value, data.X);
+            var note = Place(track, "Money Note", data.Distance, data.X);
             note.Tag = BulletInteractions.DollarTag;
             Parts.Trigger(note, new Vector3(0.9f, 1f, 0.6f), new Vector3(0f, 0.5f, 0f));
             var bill = Parts.Shape(note, "Bill", PrimitiveShape.Cube, Palette.Money, new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.04f, 0.42f));
@@ -48,11 +46,11 @@ internal sealed partial class LevelSceneBuilder
         }
     }
 
-    private void BuildBumps()
+    private void BuildBumps(SplinePath track)
     {
         foreach (var data in _level.Bumps)
         {
-            var bump = Place(data.Kind, data.Distance!.Value, data.X);
+            var bump = Place(track, data.Kind, data.Distance, data.X);
             Parts.Trigger(bump, new Vector3(1.4f, 0.6f, 1.4f), new Vector3(0f, 0.3f, 0f));
             bump.Transform.LocalScale = new Vector3(1.5f, 0.45f, 1.5f);
             var renderer = bump.AddComponent<MeshRenderer>();
@@ -61,28 +59,28 @@ internal sealed partial class LevelSceneBuilder
         }
     }
 
-    private void BuildBoxes()
+    private void BuildBoxes(SplinePath track)
     {
         foreach (var data in _level.Boxes)
         {
-            var boxObject = Place("Box", data.Distance!.Value, data.X);
+            var boxObject = Place(track, "Box", data.Distance, data.X);
             Parts.Trigger(boxObject, new Vector3(1.6f, 1.6f, 1f), new Vector3(0f, 0.8f, 0f));
             Parts.Shape(boxObject, "Crate", PrimitiveShape.Cube, Palette.Crate, new Vector3(0f, 0.8f, 0f), new Vector3(1.6f, 1.6f, 1f));
             var box = boxObject.AddComponent<BoxShootableElement>();
             box.health = data.Health;
             box.healthText = Parts.Text(boxObject, "Health", new Vector3(0f, 0.85f, -0.6f), 0.7f);
             box.hitFx = Parts.Effect(boxObject, "Hit", Palette.Effect, new Vector3(0f, 0.8f, -0.55f), 0.5f);
-            box.shootPoint = Parts.Child(boxObject, "Shoot Point", LevelMath.ToVector(data.ShootPoint)).Transform;
+            box.shootPoint = Parts.Child(boxObject, "Shoot Point", data.ShootPoint).Transform;
             var contact = Parts.Child(boxObject, BulletsSnakeShooter.BoxContactName, new Vector3(0f, 0f, -data.EngageDistance));
             Parts.Trigger(contact, new Vector3(1.8f, 2f, 0.5f), new Vector3(0f, 1f, 0f));
         }
     }
 
-    private void BuildEnemyGroups()
+    private static void BuildEnemyGroups(SplinePath track, IReadOnlyList<CheckedLevel.EnemyGroup> groups)
     {
-        foreach (var data in _level.EnemyGroups)
+        foreach (var data in groups)
         {
-            var (position, rotation) = OnTrack(data.Distance!.Value, data.X);
+            var (position, rotation) = OnTrack(track, data.Distance, data.X);
             var groupObject = new SceneObject("Enemy Group");
             // The group faces the formation, so that advancing along its forward axis meets it.
             groupObject.Transform.SetPositionAndRotation(position, rotation * Engine.Maths.Rotation.FromEuler(0f, 180f, 0f));

@@ -32,57 +32,53 @@ internal sealed partial class LevelSceneBuilder
     private static readonly Color s_fail = new(0.9f, 0.28f, 0.24f);
     private static readonly Color s_gold = new(1f, 0.84f, 0.3f);
 
-    /// <summary>
-    /// The level's UI controller. The stage builder sets <see cref="UIController.fpsShootingCanvas"/>
-    /// on it when it builds the stage's screen; a level without one keeps it null.
-    /// </summary>
-    private UIController _ui = null!;
-
-    private void BuildScreens()
+    /// <summary>The level's screens; returns their UI controller, which the stage's screen is given to later.</summary>
+    private static UIController BuildScreens()
     {
         var controllers = new SceneObject("UI Controllers");
-        _ui = controllers.AddComponent<UIController>();
+        var ui = controllers.AddComponent<UIController>();
         var effects = controllers.AddComponent<EffectsController>();
         var disc = ScreenParts.Disc();
 
         var canvas = ScreenParts.Canvas("Screen Canvas", sortingOrder: 0);
-        _ui.canvas = canvas;
-        BuildHud(canvas, effects);
-        BuildTutorial(canvas, disc);
-        BuildSniperPanel(canvas);
-        BuildCoinBurst(canvas, disc);
-        _ui.gunEvolutionCanvas = ScreenParts.Canvas("Gun Evolution Canvas", sortingOrder: 5, active: false);
-        _ui.winCanvas = BuildEndScreen("Win Canvas", WinTitle, s_gold, NextCaption, s_win, () => GameController.instance?.On_NextButtonClicked());
-        _ui.failCanvas = BuildEndScreen("Fail Canvas", FailTitle, s_fail, RetryCaption, s_fail, () => GameController.instance?.On_RetryButtonClicked());
+        ui.canvas = canvas;
+        BuildHud(ui, canvas, effects);
+        BuildTutorial(ui, canvas, disc);
+        BuildSniperPanel(ui, canvas);
+        BuildCoinBurst(ui, canvas, disc);
+        ui.gunEvolutionCanvas = ScreenParts.Canvas("Gun Evolution Canvas", sortingOrder: 5, active: false);
+        ui.winCanvas = BuildEndScreen("Win Canvas", WinTitle, s_gold, NextCaption, s_win, () => GameController.instance?.On_NextButtonClicked());
+        ui.failCanvas = BuildEndScreen("Fail Canvas", FailTitle, s_fail, RetryCaption, s_fail, () => GameController.instance?.On_RetryButtonClicked());
         effects.moneyUiBundlePrefab = MakeMoneyBundle();
         effects.bulletBundlePrefab = MakeBulletBundle();
+        return ui;
     }
 
     /// <summary>Money at the top left, the level caption in the middle, the bullet icon at the top right; shown once the run starts.</summary>
-    private void BuildHud(SceneObject canvas, EffectsController effects)
+    private static void BuildHud(UIController ui, SceneObject canvas, EffectsController effects)
     {
         var hud = ScreenParts.Group(canvas, "HUD", active: false);
-        _ui.HUD = hud;
+        ui.HUD = hud;
 
         var money = ScreenParts.Image(hud, "Money Panel", s_panel, ScreenParts.TopLeft, new Vector2(40f, -48f), new Vector2(330f, 110f)).SceneObject;
         var icon = MoneyNote(money, "Money Icon", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(92f, 56f));
-        _ui.moneyIcon = icon.SceneObject;
-        _ui.moneyCountIcon = icon.RectTransform;
+        ui.moneyIcon = icon.SceneObject;
+        ui.moneyCountIcon = icon.RectTransform;
         var count = ScreenParts.Box(money, "Money Count", new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(180f, 100f));
-        _ui.moneyCountText = ScreenParts.Label(count, "Money Count Text", "0", 60, Color.White, TextAlignment.MiddleLeft);
+        ui.moneyCountText = ScreenParts.Label(count, "Money Count Text", "0", 60, Color.White, TextAlignment.MiddleLeft);
 
         var caption = ScreenParts.Image(hud, "Level Caption", s_panel, ScreenParts.Top, new Vector2(0f, -48f), new Vector2(280f, 110f)).SceneObject;
-        _ui.missionText = ScreenParts.Label(caption, "Level Caption Text", UIController.LevelCaption + "1", 60, Color.White);
+        ui.missionText = ScreenParts.Label(caption, "Level Caption Text", UIController.LevelCaption + "1", 60, Color.White);
 
         var bullets = ScreenParts.Image(hud, "Bullet Panel", s_panel, ScreenParts.TopRight, new Vector2(-40f, -48f), new Vector2(130f, 110f)).SceneObject;
         effects.bulletIcon = BulletIcon(bullets, "Bullet Icon", ScreenParts.Center, Vector2.Zero, 1.3f).RectTransform;
     }
 
     /// <summary>A finger on a slide bar with the line under it, shown from the start until the run begins.</summary>
-    private void BuildTutorial(SceneObject canvas, Sprite disc)
+    private static void BuildTutorial(UIController ui, SceneObject canvas, Sprite disc)
     {
         var tutorial = ScreenParts.Group(canvas, "Game Start Tutorial");
-        _ui.gameStartTutorial = tutorial;
+        ui.gameStartTutorial = tutorial;
         var hint = ScreenParts.Image(tutorial, "Hint Panel", s_hint, ScreenParts.Bottom, new Vector2(0f, 70f), new Vector2(900f, 300f)).SceneObject;
         ScreenParts.Image(hint, "Slide Bar", new Color(1f, 1f, 1f, 0.45f), ScreenParts.Top, new Vector2(0f, -85f), new Vector2(560f, 18f));
         ScreenParts.Image(hint, "Slide End L", Color.White, ScreenParts.Top, new Vector2(-290f, -70f), new Vector2(48f, 48f), disc);
@@ -93,10 +89,10 @@ internal sealed partial class LevelSceneBuilder
     }
 
     /// <summary>The banner of the collection point: the bullets are loaded for the shooting stage.</summary>
-    private void BuildSniperPanel(SceneObject canvas)
+    private static void BuildSniperPanel(UIController ui, SceneObject canvas)
     {
         var panel = ScreenParts.Group(canvas, "Sniper Panel", active: false);
-        _ui.sniperPanel = panel;
+        ui.sniperPanel = panel;
         var banner = ScreenParts.Image(panel, "Banner", s_panel, ScreenParts.Top, new Vector2(0f, -240f), new Vector2(1080f, 250f)).SceneObject;
         var title = ScreenParts.Box(banner, "Title", ScreenParts.Top, new Vector2(0f, -20f), new Vector2(1000f, 120f));
         ScreenParts.Label(title, "Title Text", SniperTitle, 80, s_gold);
@@ -105,18 +101,18 @@ internal sealed partial class LevelSceneBuilder
     }
 
     /// <summary>Coins around the middle of the screen that the coin reward bursts out and flies to the money icon.</summary>
-    private void BuildCoinBurst(SceneObject canvas, Sprite disc)
+    private static void BuildCoinBurst(UIController ui, SceneObject canvas, Sprite disc)
     {
         const int Coins = 12;
         var burst = ScreenParts.Group(canvas, "Money Fx", active: false);
-        _ui.moneyFxParent = burst;
-        _ui.centerParticleRect = RectTransform.Of(ScreenParts.Box(burst, "Burst Centre", ScreenParts.Center, Vector2.Zero, new Vector2(10f)));
+        ui.moneyFxParent = burst;
+        ui.centerParticleRect = RectTransform.Of(ScreenParts.Box(burst, "Burst Centre", ScreenParts.Center, Vector2.Zero, new Vector2(10f)));
         for (var i = 0; i < Coins; i++)
         {
             var angle = i * MathF.Tau / Coins;
             var radius = i % 2 == 0 ? 260f : 190f;
             var position = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-            _ui.moneyParticlesRect.Add(ScreenParts.Image(burst, $"Coin {i}", s_coin, ScreenParts.Center, position, new Vector2(80f), disc).RectTransform);
+            ui.moneyParticlesRect.Add(ScreenParts.Image(burst, $"Coin {i}", s_coin, ScreenParts.Center, position, new Vector2(80f), disc).RectTransform);
         }
     }
 

@@ -16,46 +16,40 @@ namespace Salvo.Game.Levels;
 /// </summary>
 internal sealed partial class LevelSceneBuilder
 {
-    /// <summary>The stage's own screen (inactive root canvas), for the HUD to show when shooting begins; null for the empty stage.</summary>
-    public SceneObject? StageScreen { get; private set; }
-
-    private void BuildStage(SceneObject environment, StageEnvironmentData data)
+    /// <summary>Builds the stage under its environment; returns the stage's own screen (inactive root canvas) for the HUD to show when shooting begins, null for the empty stage.</summary>
+    private SceneObject? BuildStage(SceneObject environment, CheckedLevel.Stage data) => data.Kind switch
     {
-        switch (data.Kind)
-        {
-            case LevelTemplates.RifleStage:
-                BuildRifleStage(environment, data);
-                break;
-            case LevelTemplates.MinigunStage:
-                BuildMinigunStage(environment, data);
-                break;
-            case LevelTemplates.CommandoStage:
-                BuildCommandoStage(environment, data);
-                break;
-        }
-    }
+        LevelTemplates.RifleStage => BuildRifleStage(environment, data),
+        LevelTemplates.MinigunStage => BuildMinigunStage(environment, data),
+        LevelTemplates.CommandoStage when data.Commando is { } commando => BuildCommandoStage(environment, data, commando),
+        _ => null,
+    };
 
-    private void BuildRifleStage(SceneObject environment, StageEnvironmentData data)
+    private SceneObject BuildRifleStage(SceneObject environment, CheckedLevel.Stage data)
     {
         BuildStageTargets(environment, data);
-        var (_, rig) = BuildShootCam(environment, data.View!);
+        var (_, rig) = BuildShootCam(environment, data.View);
         StageModels.Rifle(rig.SceneObject);
-        AddShooter<FpsShooter>(StageScreens.Rifle(data.TargetKills), data);
+        var screen = StageScreens.Rifle(data.TargetKills);
+        AddShooter<FpsShooter>(screen, data);
+        return screen.Canvas;
     }
 
-    private void BuildMinigunStage(SceneObject environment, StageEnvironmentData data)
+    private SceneObject BuildMinigunStage(SceneObject environment, CheckedLevel.Stage data)
     {
         BuildStageTargets(environment, data);
-        var (shootCam, rig) = BuildShootCam(environment, data.View!);
+        var (shootCam, rig) = BuildShootCam(environment, data.View);
         StageModels.Helicopter(environment, shootCam);
         var gun = StageModels.Minigun(rig.SceneObject);
-        var shooter = AddShooter<MiniGunHeliShooter>(StageScreens.Minigun(data.TargetKills), data);
+        var screen = StageScreens.Minigun(data.TargetKills);
+        var shooter = AddShooter<MiniGunHeliShooter>(screen, data);
         shooter.muzzleFlash = gun.MuzzleFlash;
         shooter.firingMuzzleAnim = gun.BarrelSpin;
+        return screen.Canvas;
     }
 
-    /// <summary>The rifle's or the minigun's component on its screen, with the stage's data and the screen's controls; the screen becomes the stage's.</summary>
-    private T AddShooter<T>(StageScreens.ScreenParts screen, StageEnvironmentData data) where T : ScopedStageShooter, new()
+    /// <summary>The rifle's or the minigun's component on its screen, with the stage's data and the screen's controls.</summary>
+    private static T AddShooter<T>(StageScreens.ScreenParts screen, CheckedLevel.Stage data) where T : ScopedStageShooter, new()
     {
         var shooter = screen.Canvas.AddComponent<T>();
         shooter.targetKills = data.TargetKills;
@@ -64,34 +58,32 @@ internal sealed partial class LevelSceneBuilder
         shooter.scopeView = screen.ScopeView;
         shooter.scopeButton = screen.ScopeButton;
         shooter.killCounterText = screen.KillCounter;
-        StageScreen = screen.Canvas;
         return shooter;
     }
 
-    private void BuildCommandoStage(SceneObject environment, StageEnvironmentData data)
+    private SceneObject BuildCommandoStage(SceneObject environment, CheckedLevel.Stage data, CheckedLevel.CommandoSetup commandoData)
     {
-        var commandoData = data.Commando!;
-        var position = LevelMath.ToVector(commandoData.Position);
+        var position = commandoData.Position;
         var firstWave = BuildStageEnemies(environment, data.Enemies, position);
-        BuildBackdrop(environment, data.View!);
+        BuildBackdrop(environment, data.View);
         var commando = StageModels.Commando(environment, position, FacingYaw(position, Centre(firstWave, position)));
         var shooting = commando.AddComponent<CommandoPlayerShooting>();
         shooting.enemyPrefab = _templates.Enemy;
-        shooting.shotCapacity = data.ShotCapacity;
-        shooting.playerShootPos = Parts.Child(environment, "Player Shoot Pos", LevelMath.ToVector(commandoData.ShootPos)).Transform;
-        shooting.enemySpawnPos = Parts.Child(environment, "Enemy Spawn Pos", LevelMath.ToVector(data.EnemySpawnPos)).Transform;
-        for (var i = 0; i < data.EnemyShootPos.Count; i++)
+        shooting.shotCapacity = commandoData.ShotCapacity;
+        shooting.playerShootPos = Parts.Child(environment, "Player Shoot Pos", commandoData.ShootPos).Transform;
+        shooting.enemySpawnPos = Parts.Child(environment, "Enemy Spawn Pos", commandoData.EnemySpawnPos).Transform;
+        for (var i = 0; i < commandoData.EnemyShootPos.Count; i++)
         {
-            shooting.enemyShootPos.Add(Parts.Child(environment, $"Enemy Shoot Pos {i}", LevelMath.ToVector(data.EnemyShootPos[i])).Transform);
+            shooting.enemyShootPos.Add(Parts.Child(environment, $"Enemy Shoot Pos {i}", commandoData.EnemyShootPos[i]).Transform);
         }
         BuildStageTanksAndBuildings(environment, data, position);
-        var view = data.View!;
-        var rigObject = Parts.Child(environment, "Commando Cam", LevelMath.ToVector(view.Position));
-        AimAt(rigObject.Transform, LevelMath.ToVector(view.LookAt));
+        var view = data.View;
+        var rigObject = Parts.Child(environment, "Commando Cam", view.Position);
+        AimAt(rigObject.Transform, view.LookAt);
         AddStageRig(rigObject, view);
-        var screen = StageScreens.Commando(data.ShootHelp);
+        var screen = StageScreens.Commando(commandoData.ShootHelp);
         shooting.shootHelp = screen.ShootHelp;
-        StageScreen = screen.Canvas;
+        return screen.Canvas;
     }
 
     /// <summary>
@@ -99,10 +91,10 @@ internal sealed partial class LevelSceneBuilder
     /// along ShootCam's −X axis: a turn of ShootCam's Y angle then swings the view sideways and a
     /// turn of its Z angle tilts it, which is how the stage components aim with a finger.
     /// </summary>
-    private static (SceneObject ShootCam, FollowCameraRig Rig) BuildShootCam(SceneObject environment, StageViewData view)
+    private static (SceneObject ShootCam, FollowCameraRig Rig) BuildShootCam(SceneObject environment, CheckedLevel.StageView view)
     {
-        var position = LevelMath.ToVector(view.Position);
-        var (yaw, pitch) = Heading(LevelMath.ToVector(view.LookAt) - position);
+        var position = view.Position;
+        var (yaw, pitch) = Heading(view.LookAt - position);
         var shootCam = Parts.Child(environment, "ShootCam", position);
         shootCam.Tag = ScopedStageShooter.ShootCamTag;
         shootCam.Transform.LocalEulerAngles = new Vector3(0f, yaw + 90f, 0f);
@@ -112,7 +104,7 @@ internal sealed partial class LevelSceneBuilder
     }
 
     /// <summary>A rig that wins the main camera while the stage runs; the mouse turns it where the level gives a gain.</summary>
-    private static FollowCameraRig AddStageRig(SceneObject rigObject, StageViewData view)
+    private static FollowCameraRig AddStageRig(SceneObject rigObject, CheckedLevel.StageView view)
     {
         var rig = rigObject.AddComponent<FollowCameraRig>();
         rig.Priority = LevelTemplates.StageRigPriority;
@@ -124,21 +116,20 @@ internal sealed partial class LevelSceneBuilder
         return rig;
     }
 
-    private void BuildStageTargets(SceneObject environment, StageEnvironmentData data)
+    private void BuildStageTargets(SceneObject environment, CheckedLevel.Stage data)
     {
-        var viewPosition = LevelMath.ToVector(data.View!.Position);
+        var viewPosition = data.View.Position;
         BuildBackdrop(environment, data.View);
         BuildStageEnemies(environment, data.Enemies, viewPosition);
         BuildStageTanksAndBuildings(environment, data, viewPosition);
     }
 
     /// <summary>Enemy figures standing where the level says, each turned to face <paramref name="shooter"/>.</summary>
-    private List<Vector3> BuildStageEnemies(SceneObject environment, List<float[]> places, Vector3 shooter)
+    private List<Vector3> BuildStageEnemies(SceneObject environment, IReadOnlyList<Vector3> places, Vector3 shooter)
     {
         var positions = new List<Vector3>(places.Count);
-        foreach (var place in places)
+        foreach (var position in places)
         {
-            var position = LevelMath.ToVector(place);
             var enemy = SceneObject.Instantiate(_templates.Enemy, environment.Transform);
             enemy.Transform.LocalPosition = position;
             enemy.Transform.LocalEulerAngles = new Vector3(0f, FacingYaw(position, shooter), 0f);
@@ -147,12 +138,12 @@ internal sealed partial class LevelSceneBuilder
         return positions;
     }
 
-    private void BuildStageTanksAndBuildings(SceneObject environment, StageEnvironmentData data, Vector3 shooter)
+    private void BuildStageTanksAndBuildings(SceneObject environment, CheckedLevel.Stage data, Vector3 shooter)
     {
         for (var i = 0; i < data.Tanks.Count; i++)
         {
             var tankData = data.Tanks[i];
-            var tankObject = Parts.Child(environment, "Tank", LevelMath.ToVector(tankData.Path![0]));
+            var tankObject = Parts.Child(environment, "Tank", tankData.Path[0]);
             BuildTank(Parts.Child(environment, $"Stage Tank Path {i}"), tankObject, tankData);
             // A stage shot finds the tank by the collider on the object that carries its element.
             Parts.Trigger(tankObject, new Vector3(2.2f, 1.5f, 2.9f), new Vector3(0f, 0.75f, 0f));
@@ -164,9 +155,9 @@ internal sealed partial class LevelSceneBuilder
     }
 
     /// <summary>Storeys of blocks with a roof, each a kinematic body until a shot lets it fall.</summary>
-    private static void BuildBuilding(SceneObject environment, BuildingData data, Vector3 shooter, int index)
+    private static void BuildBuilding(SceneObject environment, CheckedLevel.Building data, Vector3 shooter, int index)
     {
-        var position = LevelMath.ToVector(data.Position);
+        var position = data.Position;
         var building = Parts.Child(environment, $"Building {index}", position);
         building.Transform.LocalEulerAngles = new Vector3(0f, FacingYaw(position, shooter), 0f);
         var size = data.BlockSize;
@@ -200,10 +191,10 @@ internal sealed partial class LevelSceneBuilder
         return part;
     }
 
-    private static void BuildBackdrop(SceneObject environment, StageViewData view)
+    private static void BuildBackdrop(SceneObject environment, CheckedLevel.StageView view)
     {
-        var position = LevelMath.ToVector(view.Position);
-        StageModels.Hills(environment, position, FacingYaw(position, LevelMath.ToVector(view.LookAt)));
+        var position = view.Position;
+        StageModels.Hills(environment, position, FacingYaw(position, view.LookAt));
     }
 
     /// <summary>Yaw and downward pitch, degrees, of a view along <paramref name="direction"/>.</summary>

@@ -11,54 +11,53 @@ namespace Salvo.Game.Levels;
 /// <summary>Builds the objects of one checked level into the scene being loaded.</summary>
 internal sealed partial class LevelSceneBuilder
 {
-    private readonly LevelFile _level;
+    private readonly CheckedLevel _level;
     private readonly LevelTemplates _templates;
-    private SplinePath _track = null!;
 
-    public LevelSceneBuilder(LevelFile level)
+    public LevelSceneBuilder(CheckedLevel level)
     {
         _level = level;
-        _templates = new LevelTemplates(level.RowTemplate!);
+        _templates = new LevelTemplates(level.RowTemplate);
     }
 
-    private FormationData Formation => _level.Formation!;
+    private CheckedLevel.FormationStart Formation => _level.Formation;
 
-    private float RoadWidth => _level.Track!.RoadWidth;
+    private float RoadWidth => _level.Track.RoadWidth;
 
+    /// <summary>Each step gets what earlier steps made (the track, the UI controller) and returns what later ones need.</summary>
     public void Build(Scene scene)
     {
         BuildControllers();
-        BuildScreens();
+        var ui = BuildScreens();
         BuildPool();
-        BuildTrack();
-        var head = BuildFormation();
-        BuildGates();
-        BuildPickupsAndMoney();
-        BuildBumps();
-        BuildBoxes();
-        BuildEnemyGroups();
+        var track = BuildTrack();
+        var head = BuildFormation(track);
+        BuildGates(track);
+        BuildPickupsAndMoney(track);
+        BuildBumps(track);
+        BuildBoxes(track);
+        BuildEnemyGroups(track, _level.EnemyGroups);
         BuildTanks();
-        BuildCollectionPoint();
         // The HUD shows the stage's own screen when shooting begins, which wakes the stage's component.
-        _ui.fpsShootingCanvas = StageScreen;
-        BuildFinish();
+        ui.fpsShootingCanvas = BuildCollectionPoint(track);
+        BuildFinish(track);
         BuildCamera(head);
     }
 
     /// <summary>World position and rotation of a point <paramref name="x"/> to the side at <paramref name="distance"/> along the track.</summary>
-    private (Vector3 Position, Quaternion Rotation) OnTrack(float distance, float x, float y = 0f)
+    private static (Vector3 Position, Quaternion Rotation) OnTrack(SplinePath track, float distance, float x, float y = 0f)
     {
-        var d = _track.ClampDistance(distance);
-        var tangent = _track.EvaluateTangent(d);
-        var up = _track.EvaluateUp(d);
+        var d = track.ClampDistance(distance);
+        var tangent = track.EvaluateTangent(d);
+        var up = track.EvaluateUp(d);
         var right = Vector3.Cross(up, tangent);
-        return (_track.EvaluatePosition(d) + (right * x) + (up * y), _track.EvaluateRotation(d));
+        return (track.EvaluatePosition(d) + (right * x) + (up * y), track.EvaluateRotation(d));
     }
 
-    private SceneObject Place(string name, float distance, float x, bool active = true)
+    private static SceneObject Place(SplinePath track, string name, float distance, float x, bool active = true)
     {
         var placed = new SceneObject(name, active);
-        var (position, rotation) = OnTrack(distance, x);
+        var (position, rotation) = OnTrack(track, distance, x);
         placed.Transform.SetPositionAndRotation(position, rotation);
         return placed;
     }
@@ -74,33 +73,38 @@ internal sealed partial class LevelSceneBuilder
     private void BuildPool()
     {
         var pool = new SceneObject("Bullet Pool").AddComponent<BulletPool>();
-        pool.poolSize = _level.Pool!.Size;
+        pool.poolSize = _level.Pool.Size;
         foreach (var name in _level.Pool.Templates)
         {
-            pool.bulletPrefabs.Add(_templates.ByName(name)!);
+            if (_templates.ByName(name) is { } template)
+            {
+                pool.bulletPrefabs.Add(template);
+            }
         }
     }
 
-    private void BuildTrack()
+    /// <summary>The track's path with the road along it and the ground round it; returns the path everything is placed on.</summary>
+    private SplinePath BuildTrack()
     {
         var trackObject = new SceneObject("Track");
-        _track = trackObject.AddComponent<SplinePath>();
-        foreach (var point in _level.Track!.Points!)
+        var track = trackObject.AddComponent<SplinePath>();
+        foreach (var point in _level.Track.Points)
         {
-            _track.AddPoint(LevelMath.ToVector(point));
+            track.AddPoint(point);
         }
-        BuildRoad(trackObject);
+        BuildRoad(trackObject, track);
         BuildGround();
+        return track;
     }
 
-    private void BuildRoad(SceneObject trackObject)
+    private void BuildRoad(SceneObject trackObject, SplinePath track)
     {
         const float Segment = 8f;
         var half = RoadWidth * 0.5f;
-        for (var d = 0f; d < _track.Length; d += Segment)
+        for (var d = 0f; d < track.Length; d += Segment)
         {
-            var length = MathF.Min(Segment, _track.Length - d);
-            var (position, rotation) = OnTrack(d + (length * 0.5f), 0f);
+            var length = MathF.Min(Segment, track.Length - d);
+            var (position, rotation) = OnTrack(track, d + (length * 0.5f), 0f);
             var piece = Parts.Child(trackObject, "Road");
             piece.Transform.SetPositionAndRotation(position, rotation);
             Parts.Shape(piece, "Surface", PrimitiveShape.Cube, Palette.Road, new Vector3(0f, -0.05f, 0f), new Vector3(RoadWidth, 0.1f, length + 0.02f));
@@ -115,9 +119,8 @@ internal sealed partial class LevelSceneBuilder
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var point in _level.Track!.Points!)
+        foreach (var p in _level.Track.Points)
         {
-            var p = LevelMath.ToVector(point);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }

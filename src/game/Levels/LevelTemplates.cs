@@ -44,7 +44,7 @@ internal sealed class LevelTemplates
     public const string LooseBulletName = "Loose Bullet";
     public const string ShotBulletName = "Shot Bullet";
 
-    public LevelTemplates(RowTemplateData row)
+    public LevelTemplates(CheckedLevel.Row row)
     {
         Row = MakeRow(row);
         LooseBullet = MakeLooseBullet();
@@ -77,9 +77,9 @@ internal sealed class LevelTemplates
     /// <summary>The template called <paramref name="name"/> among the poolable ones.</summary>
     public SceneObject? ByName(string name) => name == Row.Name ? Row : null;
 
-    private static SceneObject MakeRow(RowTemplateData data)
+    private static SceneObject MakeRow(CheckedLevel.Row data)
     {
-        var template = SceneObject.CreateTemplate(data.Name ?? "BulletRow");
+        var template = SceneObject.CreateTemplate(data.Name);
         var row = template.AddComponent<BulletsRow>();
         var follower = template.AddComponent<Follower>();
         follower.followSpeed = data.FollowSpeed;

@@ -4,17 +4,29 @@ public static partial class LevelValidator
 {
     private static void CheckGates(LevelCheck check, List<GateData> gates, Course course)
     {
+        if (!check.Count("level", "gates", gates.Count, LevelLimits.MaxGates))
+        {
+            return;
+        }
         for (var i = 0; i < gates.Count; i++)
         {
             var item = $"gates[{i}]";
             var gate = gates[i];
+            if (!check.Entry(item, "(entry)", gate))
+            {
+                continue;
+            }
             if (gate.Type is not ("WIDTH" or "LENGTH"))
             {
                 check.Add(item, "type", gate.Type is null ? "is missing; it must be \"WIDTH\" or \"LENGTH\"" : $"'{gate.Type}' must be \"WIDTH\" or \"LENGTH\"");
             }
-            if (gate.Value is null)
+            if (gate.Value is not { } value)
             {
                 check.Missing(item, "value");
+            }
+            else if (Math.Abs((long)value) > LevelLimits.MaxGateValue)
+            {
+                check.Add(item, "value", $"is {value}; a gate may add or take at most {LevelLimits.MaxGateValue}");
             }
             CheckPlace(check, item, gate, course);
         }
@@ -22,17 +34,32 @@ public static partial class LevelValidator
 
     private static void CheckItems(LevelCheck check, string section, List<TrackItemData> items, Course course)
     {
+        if (!check.Count("level", section, items.Count, LevelLimits.MaxItemsPerList))
+        {
+            return;
+        }
         for (var i = 0; i < items.Count; i++)
         {
-            CheckPlace(check, $"{section}[{i}]", items[i], course);
+            if (check.Entry($"{section}[{i}]", "(entry)", items[i]))
+            {
+                CheckPlace(check, $"{section}[{i}]", items[i], course);
+            }
         }
     }
 
     private static void CheckBumps(LevelCheck check, List<BumpData> bumps, Course course)
     {
+        if (!check.Count("level", "bumps", bumps.Count, LevelLimits.MaxItemsPerList))
+        {
+            return;
+        }
         for (var i = 0; i < bumps.Count; i++)
         {
             var item = $"bumps[{i}]";
+            if (!check.Entry(item, "(entry)", bumps[i]))
+            {
+                continue;
+            }
             if (bumps[i].Kind is not (LevelTemplates.HumpName or LevelTemplates.HalfSphereName))
             {
                 check.Add(item, "kind", $"'{bumps[i].Kind}' must be \"{LevelTemplates.HumpName}\" or \"{LevelTemplates.HalfSphereName}\"; the formation recognises bumps by that name");
@@ -43,11 +70,19 @@ public static partial class LevelValidator
 
     private static void CheckBoxes(LevelCheck check, List<BoxData> boxes, Course course)
     {
+        if (!check.Count("level", "boxes", boxes.Count, LevelLimits.MaxItemsPerList))
+        {
+            return;
+        }
         for (var i = 0; i < boxes.Count; i++)
         {
             var item = $"boxes[{i}]";
             var box = boxes[i];
-            check.AtLeast(item, "health", box.Health, 1);
+            if (!check.Entry(item, "(entry)", box))
+            {
+                continue;
+            }
+            check.Within(item, "health", box.Health, 1, LevelLimits.MaxHealth);
             if (box.ShootPoint is null)
             {
                 check.Missing(item, "shootPoint", "every box needs the point its bullets aim at");
@@ -56,29 +91,44 @@ public static partial class LevelValidator
             {
                 check.Vector(item, "shootPoint", box.ShootPoint);
             }
-            check.Positive(item, "engageDistance", box.EngageDistance);
+            check.PositiveAtMost(item, "engageDistance", box.EngageDistance, LevelLimits.MaxEngageDistance);
             CheckPlace(check, item, box, course);
         }
     }
 
     private static void CheckEnemyGroups(LevelCheck check, List<EnemyGroupData> groups, Course course)
     {
+        if (!check.Count("level", "enemyGroups", groups.Count, LevelLimits.MaxItemsPerList))
+        {
+            return;
+        }
         for (var i = 0; i < groups.Count; i++)
         {
             var item = $"enemyGroups[{i}]";
             var group = groups[i];
-            check.AtLeast(item, "enemies", group.Enemies, 1);
-            check.Positive(item, "moveSpeed", group.MoveSpeed);
-            check.Positive(item, "engageDistance", group.EngageDistance);
+            if (!check.Entry(item, "(entry)", group))
+            {
+                continue;
+            }
+            check.Within(item, "enemies", group.Enemies, 1, LevelLimits.MaxGroupEnemies);
+            check.PositiveAtMost(item, "moveSpeed", group.MoveSpeed, LevelLimits.MaxSpeed);
+            check.PositiveAtMost(item, "engageDistance", group.EngageDistance, LevelLimits.MaxEngageDistance);
             CheckPlace(check, item, group, course);
         }
     }
 
     private static void CheckTanks(LevelCheck check, List<TankData> tanks)
     {
+        if (!check.Count("level", "tanks", tanks.Count, LevelLimits.MaxTanks))
+        {
+            return;
+        }
         for (var i = 0; i < tanks.Count; i++)
         {
-            CheckTank(check, $"tanks[{i}]", string.Empty, tanks[i]);
+            if (check.Entry($"tanks[{i}]", "(entry)", tanks[i]))
+            {
+                CheckTank(check, $"tanks[{i}]", string.Empty, tanks[i]);
+            }
         }
     }
 
@@ -89,21 +139,21 @@ public static partial class LevelValidator
         {
             check.Add(item, prefix + "path", "needs at least two points");
         }
-        else
+        else if (check.Count(item, prefix + "path", tank.Path.Count, LevelLimits.MaxPathPoints))
         {
             for (var p = 0; p < tank.Path.Count; p++)
             {
                 check.Vector(item, $"{prefix}path[{p}]", tank.Path[p]);
             }
         }
-        check.AtLeast(item, prefix + "speed", tank.Speed, 0f);
-        check.AtLeast(item, prefix + "parts", tank.Parts, 1);
+        check.Within(item, prefix + "speed", tank.Speed, 0f, LevelLimits.MaxSpeed);
+        check.Within(item, prefix + "parts", tank.Parts, 1, LevelLimits.MaxTankParts);
     }
 
     private static void CheckPlace(LevelCheck check, string item, TrackItemData place, Course course)
     {
         CheckDistance(check, item, place.Distance, course);
-        if (MathF.Abs(place.X) > course.MaxX + 0.5f)
+        if (!(MathF.Abs(place.X) <= course.MaxX + 0.5f))
         {
             check.Add(item, "x", $"is {LevelCheck.Text(place.X)}; the formation steers only within ±{LevelCheck.Text(course.MaxX)}");
         }
@@ -114,6 +164,11 @@ public static partial class LevelValidator
         if (distance is not { } d)
         {
             check.Missing(item, "distance");
+            return;
+        }
+        if (!(MathF.Abs(d) <= LevelLimits.MaxCoordinate))
+        {
+            check.Coordinate(item, "distance", d);
             return;
         }
         if (course.TrackLength > 0f && (d <= course.Start || d > course.TrackLength))

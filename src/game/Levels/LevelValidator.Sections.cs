@@ -21,6 +21,10 @@ public static partial class LevelValidator
             check.Add("track", "points", "needs at least two points");
             return 0f;
         }
+        if (!check.Count("track", "points", track.Points.Count, LevelLimits.MaxTrackPoints))
+        {
+            return 0f;
+        }
         var length = 0f;
         Vector3? previous = null;
         for (var i = 0; i < track.Points.Count; i++)
@@ -37,7 +41,12 @@ public static partial class LevelValidator
         {
             check.Add("track", "points", "do not go anywhere; the track needs length");
         }
-        check.Positive("track", "roadWidth", track.RoadWidth);
+        if (length > LevelLimits.MaxCoordinate)
+        {
+            check.Add("track", "points", $"make a track {LevelCheck.Text(length)} long; it may be at most {LevelCheck.Text(LevelLimits.MaxCoordinate)}");
+            return 0f;
+        }
+        check.PositiveAtMost("track", "roadWidth", track.RoadWidth, LevelLimits.MaxRoadWidth);
         return length;
     }
 
@@ -49,9 +58,11 @@ public static partial class LevelValidator
             check.Missing("formation", "(section)");
             return;
         }
-        check.AtLeast("formation", "width", formation.Width, 1);
-        check.AtLeast("formation", "length", formation.Length, 1);
-        check.Positive("formation", "moveSpeed", formation.MoveSpeed);
+        check.Within("formation", "width", formation.Width, 1, LevelLimits.MaxSlots);
+        check.Within("formation", "length", formation.Length, 1, LevelLimits.MaxRows);
+        check.PositiveAtMost("formation", "moveSpeed", formation.MoveSpeed, LevelLimits.MaxSpeed);
+        check.Coordinate("formation", "minX", formation.MinX);
+        check.Coordinate("formation", "maxX", formation.MaxX);
         if (!(formation.MinX < formation.MaxX))
         {
             check.Add("formation", "minX", $"is {LevelCheck.Text(formation.MinX)}; it must be below maxX ({LevelCheck.Text(formation.MaxX)})");
@@ -61,7 +72,8 @@ public static partial class LevelValidator
             check.Add("formation", "startDistance", $"is {LevelCheck.Text(formation.StartDistance)}; it must lie on the track (0 to {LevelCheck.Text(trackLength)})");
         }
         CheckRows(check, formation);
-        for (var i = 0; i < formation.Muzzles.Count; i++)
+        check.Count("formation", "muzzles", formation.Muzzles.Count, LevelLimits.MaxMuzzles);
+        for (var i = 0; i < formation.Muzzles.Count && i <= LevelLimits.MaxMuzzles; i++)
         {
             check.Vector("formation", $"muzzles[{i}]", formation.Muzzles[i]);
         }
@@ -73,7 +85,7 @@ public static partial class LevelValidator
 
     private static void CheckRows(LevelCheck check, FormationData formation)
     {
-        if (formation.Rows is null)
+        if (formation.Rows is null || !check.Count("formation", "rows", formation.Rows.Count, LevelLimits.MaxRows))
         {
             return;
         }
@@ -88,6 +100,7 @@ public static partial class LevelValidator
             {
                 check.Add("formation", $"rows[{i}]", $"'{name}' does not contain \"Bullet\", so the formation would not take it as a row");
             }
+            check.TextLength("formation", $"rows[{i}]", name);
         }
     }
 
@@ -103,14 +116,15 @@ public static partial class LevelValidator
         {
             check.Missing("rowTemplate", "name", "it is the pool key for new rows");
         }
-        check.AtLeast("rowTemplate", "slots", row.Slots, 1);
+        check.TextLength("rowTemplate", "name", row.Name);
+        check.Within("rowTemplate", "slots", row.Slots, 1, LevelLimits.MaxSlots);
         if (level.Formation is { } formation && row.Slots < formation.Width)
         {
             check.Add("rowTemplate", "slots", $"has {row.Slots} slot(s), fewer than the formation's width {formation.Width}");
         }
-        check.Positive("rowTemplate", "slotSpacing", row.SlotSpacing);
-        check.Positive("rowTemplate", "followSpeed", row.FollowSpeed);
-        check.Positive("rowTemplate", "stoppingDist", row.StoppingDist);
+        check.PositiveAtMost("rowTemplate", "slotSpacing", row.SlotSpacing, LevelLimits.MaxSpacing);
+        check.PositiveAtMost("rowTemplate", "followSpeed", row.FollowSpeed, LevelLimits.MaxRate);
+        check.PositiveAtMost("rowTemplate", "stoppingDist", row.StoppingDist, LevelLimits.MaxSpacing);
     }
 
     private static void CheckPool(LevelCheck check, LevelFile level)
@@ -121,13 +135,20 @@ public static partial class LevelValidator
             check.Missing("pool", "(section)");
             return;
         }
-        check.AtLeast("pool", "size", pool.Size, 1);
+        check.Within("pool", "size", pool.Size, 1, LevelLimits.MaxPoolSize);
         var known = LevelTemplates.PoolableNames(level);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (!check.Count("pool", "templates", pool.Templates.Count, LevelLimits.MaxPoolTemplates))
+        {
+            return;
+        }
         for (var i = 0; i < pool.Templates.Count; i++)
         {
-            var name = pool.Templates[i] ?? string.Empty;
-            if (!seen.Add(name))
+            if (pool.Templates[i] is not { } name)
+            {
+                check.Add("pool", $"templates[{i}]", "is null; each entry must be a template name");
+            }
+            else if (!seen.Add(name))
             {
                 check.Add("pool", $"templates[{i}]", $"'{name}' is listed twice; template names in the pool must be unique");
             }
@@ -182,10 +203,15 @@ public static partial class LevelValidator
         {
             check.Missing(Item, "counter.companion", "the counter needs a companion placed right after it");
         }
-        check.AtLeast(Item, "bulletModels", point.BulletModels, 0);
+        check.TextLength(Item, "counter.companion", point.Counter?.Companion);
+        check.Within(Item, "bulletModels", point.BulletModels, 0, LevelLimits.MaxBulletModels);
         if (point.Destinations.Count < point.BulletModels)
         {
             check.Add(Item, "destinations", $"has {point.Destinations.Count} destination(s) for {point.BulletModels} bullet model(s)");
+        }
+        if (!check.Count(Item, "destinations", point.Destinations.Count, LevelLimits.MaxBulletModels))
+        {
+            return;
         }
         for (var i = 0; i < point.Destinations.Count; i++)
         {
@@ -216,7 +242,8 @@ public static partial class LevelValidator
             return;
         }
         check.Vector("camera", "offset", camera.Offset);
-        check.Positive("camera", "followSpeed", camera.FollowSpeed);
+        check.PositiveAtMost("camera", "followSpeed", camera.FollowSpeed, LevelLimits.MaxRate);
+        check.Within("camera", "pitch", camera.Pitch, -90f, 90f);
         if (camera.FieldOfView is < 10f or > 120f)
         {
             check.Add("camera", "fieldOfView", $"is {LevelCheck.Text(camera.FieldOfView)}; it must be between 10 and 120 degrees");

@@ -12,22 +12,26 @@ public static partial class LevelValidator
             return;
         }
         var fieldOfView = CheckStageView(check, stage.View);
+        if (!check.Count(StageItem, "enemies", stage.Enemies.Count, LevelLimits.MaxStageEnemies)
+            | !check.Count(StageItem, "tanks", stage.Tanks.Count, LevelLimits.MaxTanks)
+            | !check.Count(StageItem, "buildings", stage.Buildings.Count, LevelLimits.MaxBuildings)
+            | !check.Count(StageItem, "enemyShootPos", stage.EnemyShootPos.Count, LevelLimits.MaxStageEnemies))
+        {
+            return;
+        }
         for (var i = 0; i < stage.Enemies.Count; i++)
         {
             check.Vector(StageItem, $"enemies[{i}]", stage.Enemies[i]);
         }
         for (var i = 0; i < stage.Tanks.Count; i++)
         {
-            CheckTank(check, StageItem, $"tanks[{i}].", stage.Tanks[i]);
+            if (check.Entry(StageItem, $"tanks[{i}]", stage.Tanks[i]))
+            {
+                CheckTank(check, StageItem, $"tanks[{i}].", stage.Tanks[i]);
+            }
         }
-        for (var i = 0; i < stage.Buildings.Count; i++)
-        {
-            var building = stage.Buildings[i];
-            check.Vector(StageItem, $"buildings[{i}].position", building.Position);
-            check.AtLeast(StageItem, $"buildings[{i}].floors", building.Floors, 1);
-            check.AtLeast(StageItem, $"buildings[{i}].width", building.Width, 1);
-            check.Positive(StageItem, $"buildings[{i}].blockSize", building.BlockSize);
-        }
+        CheckBuildings(check, stage.Buildings);
+        check.TextLength(StageItem, "shootHelp", stage.ShootHelp);
         if (stage.Kind == LevelTemplates.CommandoStage)
         {
             CheckCommando(check, stage);
@@ -35,6 +39,28 @@ public static partial class LevelValidator
         else
         {
             CheckScopedStage(check, stage, fieldOfView);
+        }
+    }
+
+    private static void CheckBuildings(LevelCheck check, List<BuildingData> buildings)
+    {
+        var blocks = 0L;
+        for (var i = 0; i < buildings.Count; i++)
+        {
+            var building = buildings[i];
+            if (!check.Entry(StageItem, $"buildings[{i}]", building))
+            {
+                continue;
+            }
+            check.Vector(StageItem, $"buildings[{i}].position", building.Position);
+            check.Within(StageItem, $"buildings[{i}].floors", building.Floors, 1, LevelLimits.MaxFloors);
+            check.Within(StageItem, $"buildings[{i}].width", building.Width, 1, LevelLimits.MaxBuildingWidth);
+            check.PositiveAtMost(StageItem, $"buildings[{i}].blockSize", building.BlockSize, LevelLimits.MaxBlockSize);
+            blocks += Math.Max(0L, building.Floors) * building.Width * building.Width;
+        }
+        if (blocks > LevelLimits.MaxStageBlocks)
+        {
+            check.Add(StageItem, "buildings", $"have {blocks} blocks between them; a stage may have at most {LevelLimits.MaxStageBlocks}");
         }
     }
 
@@ -56,7 +82,7 @@ public static partial class LevelValidator
             check.Add(StageItem, "view.fieldOfView", $"is {LevelCheck.Text(view.FieldOfView)}; it must be between 10 and 120 degrees");
             return null;
         }
-        check.AtLeast(StageItem, "view.rotationSpeed", view.RotationSpeed, 0f);
+        check.Within(StageItem, "view.rotationSpeed", view.RotationSpeed, 0f, LevelLimits.MaxRotationSpeed);
         return view.FieldOfView;
     }
 
@@ -72,8 +98,8 @@ public static partial class LevelValidator
         {
             check.Add(StageItem, "targetKills", $"is {stage.TargetKills} but the stage has only {targets} enemies and tanks to kill");
         }
-        check.Positive(StageItem, "zoomSpeed", stage.ZoomSpeed);
-        check.Positive(StageItem, "targetFov", stage.TargetFov);
+        check.PositiveAtMost(StageItem, "zoomSpeed", stage.ZoomSpeed, LevelLimits.MaxZoomSpeed);
+        check.PositiveAtMost(StageItem, "targetFov", stage.TargetFov, 120f);
         if (fieldOfView is { } wide && stage.TargetFov >= wide)
         {
             check.Add(StageItem, "targetFov", $"is {LevelCheck.Text(stage.TargetFov)}; zooming in must narrow the view's {LevelCheck.Text(wide)} degrees");
@@ -96,9 +122,9 @@ public static partial class LevelValidator
         {
             check.Vector(StageItem, $"enemyShootPos[{i}]", stage.EnemyShootPos[i]);
         }
-        if (stage.ShotCapacity < 1)
+        if (stage.ShotCapacity < 1 || stage.ShotCapacity > LevelLimits.MaxKills)
         {
-            check.Add(StageItem, "shotCapacity", $"is {stage.ShotCapacity}; it must be at least 1");
+            check.Add(StageItem, "shotCapacity", $"is {stage.ShotCapacity}; it must be from 1 to {LevelLimits.MaxKills}");
             return;
         }
         var first = stage.Enemies.Count;

@@ -11,24 +11,21 @@ public static partial class LevelValidator
     public static IReadOnlyList<LevelProblem> ValidateFolder(string folder)
     {
         var problems = new List<LevelProblem>();
-        var manifest = ReadManifest(folder, problems);
-        if (manifest is null)
+        foreach (var path in ReadManifest(folder, problems) ?? [])
         {
-            return problems;
-        }
-        foreach (var file in manifest.Levels.Distinct(StringComparer.Ordinal))
-        {
-            var path = Path.Combine(folder, file);
-            if (File.Exists(path))
-            {
-                problems.AddRange(ValidateFile(path));
-            }
+            problems.AddRange(ValidateFile(path));
         }
         return problems;
     }
 
-    /// <summary>Checks one level file on disk.</summary>
-    public static IReadOnlyList<LevelProblem> ValidateFile(string path) => Validate(Path.GetFileName(path), File.ReadAllText(path));
+    /// <summary>Checks one level file on disk; a file that cannot be read is a problem like any other.</summary>
+    public static IReadOnlyList<LevelProblem> ValidateFile(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        var problems = new List<LevelProblem>();
+        var text = LevelFiles.ReadText(path, fileName, LevelLimits.MaxLevelFileBytes, problems);
+        return text is null ? problems : Validate(fileName, text);
+    }
 
     /// <summary>Checks the text of a level file called <paramref name="fileName"/>.</summary>
     public static IReadOnlyList<LevelProblem> Validate(string fileName, string json)
@@ -43,10 +40,25 @@ public static partial class LevelValidator
     {
         ArgumentNullException.ThrowIfNull(level);
         var check = new LevelCheck(fileName);
+        try
+        {
+            CheckLevel(check, level);
+        }
+        catch (Exception e)
+        {
+            // A fault of the checks themselves must not take the caller down: it refuses the file.
+            check.Add("(file)", "(root)", $"could not be checked ({e.GetType().Name}: {e.Message}); the level is refused");
+        }
+        return check.Problems;
+    }
+
+    private static void CheckLevel(LevelCheck check, LevelFile level)
+    {
         if (string.IsNullOrWhiteSpace(level.Name))
         {
             check.Missing("level", "name");
         }
+        check.TextLength("level", "name", level.Name);
         var trackLength = CheckTrack(check, level.Track);
         CheckFormation(check, level, trackLength);
         CheckRowTemplate(check, level);
@@ -63,7 +75,6 @@ public static partial class LevelValidator
         CheckCollectionPoint(check, level.CollectionPoint, course);
         CheckFinish(check, level, trackLength);
         CheckCamera(check, level.Camera);
-        return check.Problems;
     }
 
     /// <summary>
@@ -82,40 +93,62 @@ public static partial class LevelValidator
         return problems.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>Reads and checks the manifest; null when there is no usable manifest.</summary>
-    internal static LevelManifest? ReadManifest(string folder, List<LevelProblem> problems)
+    /// <summary>
+    /// Reads and checks the manifest of <paramref name="folder"/>. Returns the full paths of the
+    /// level files it lists that can be used (in play order, each once), or null when there is no
+    /// usable manifest; everything wrong is added to <paramref name="problems"/>.
+    /// </summary>
+    internal static List<string>? ReadManifest(string folder, List<LevelProblem> problems)
     {
         var path = Path.Combine(folder, LevelManifest.FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             problems.Add(new LevelProblem(LevelManifest.FileName, "(file)", "(root)", $"is missing from {folder}"));
             return null;
         }
-        var manifest = LevelJson.ParseManifest(File.ReadAllText(path), problems);
+        var text = LevelFiles.ReadText(path, LevelManifest.FileName, LevelLimits.MaxManifestBytes, problems);
+        var manifest = text is null ? null : LevelJson.ParseManifest(text, problems);
         if (manifest is null)
         {
             return null;
         }
         var check = new LevelCheck(LevelManifest.FileName);
+        var paths = new List<string>();
         if (manifest.Levels.Count == 0)
         {
             check.Add("manifest", "levels", "lists no level");
         }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < manifest.Levels.Count; i++)
+        if (check.Count("manifest", "levels", manifest.Levels.Count, LevelLimits.MaxLevels))
         {
-            var file = manifest.Levels[i];
-            if (!seen.Add(file))
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (var i = 0; i < manifest.Levels.Count; i++)
             {
-                check.Add("manifest", $"levels[{i}]", $"'{file}' is listed twice");
-            }
-            else if (!File.Exists(Path.Combine(folder, file)))
-            {
-                check.Add("manifest", $"levels[{i}]", $"'{file}' does not exist");
+                CheckManifestEntry(check, folder, manifest.Levels[i], $"levels[{i}]", seen, paths);
             }
         }
         problems.AddRange(check.Problems);
-        return manifest;
+        return paths;
+    }
+
+    private static void CheckManifestEntry(LevelCheck check, string folder, string? file, string field, HashSet<string> seen, List<string> paths)
+    {
+        var path = LevelFiles.ResolveEntry(folder, file, out var reason);
+        if (path is null)
+        {
+            check.Add("manifest", field, reason);
+        }
+        else if (!seen.Add(path))
+        {
+            check.Add("manifest", field, $"'{file}' is listed twice");
+        }
+        else if (!File.Exists(path))
+        {
+            check.Add("manifest", field, Directory.Exists(path) ? $"'{file}' is a folder, not a level file" : $"'{file}' does not exist");
+        }
+        else
+        {
+            paths.Add(path);
+        }
     }
 
     /// <summary>What item positions are checked against.</summary>

@@ -36,12 +36,53 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("""{ "seed": "x" }""", "seed 'x' from settings.json")]
     [InlineData("""[1, 2]""", "one JSON object")]
     [InlineData("""{ "size": """, "settings.json")]
+    [InlineData("""{ "biKey": "ab\uD800cd" }""", "settings.json: the value of 'biKey' is not valid text")]
+    [InlineData("""{ "\uDC00": "x" }""", "settings.json: a setting's name is not valid text")]
+    [InlineData("""{ "dataDir": "/tmp/a\u0000b" }""", "dataDir '/tmp/a\\u0000b' from settings.json is not a usable folder: it holds a NUL character")]
+    [InlineData("""{ "assetsDir": "\u0000" }""", "assetsDir '\\u0000' from settings.json is not a usable folder")]
     public void A_bad_settings_file_is_an_error_naming_the_source(string json, string message)
     {
         var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string>(), SettingsFile(json));
 
         Assert.Null(settings);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_settings_file_too_large_to_be_settings_is_refused_unread()
+    {
+        var file = SettingsFile("{ \"seed\": 1 }" + new string(' ', (int)DesktopSettings.MaxFileBytes));
+
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string>(), file);
+
+        Assert.Null(settings);
+        Assert.Contains("at most 1048576 are read", error);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_pipe_is_refused_without_waiting_on_it()
+    {
+        var path = Path.Combine(_folder, DesktopSettings.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string>(), path);
+
+        Assert.Null(settings);
+        Assert.Contains("empty or not a regular file", error);
+    }
+
+    [Fact]
+    public void A_folder_setting_with_a_nul_from_the_environment_names_the_variable()
+    {
+        var environment = new Dictionary<string, string> { ["SALVO_DATA_DIR"] = "/data\0/x" };
+
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), environment, null);
+
+        Assert.Null(settings);
+        Assert.Contains("from environment SALVO_DATA_DIR is not a usable folder", error);
     }
 
     [Fact]

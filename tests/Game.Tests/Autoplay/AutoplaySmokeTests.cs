@@ -83,12 +83,12 @@ public sealed class AutoplaySmokeTests
     public void A_headless_autoplay_run_prints_the_state_changes_and_the_final_total()
     {
         using var output = new StringWriter();
-        var result = AutoplayRun.PlayHeadless(1, output, Fixture);
+        using var host = new HeadlessHost();
+        var result = AutoplayRun.Play(host, 1, output, Fixture);
 
         Assert.Equal(AutoplayEnding.Waiting, result.Ending);
         Assert.Equal(GameState.Shooting, result.FinalState);
         Assert.Equal(12, result.TotalBullets);
-        Assert.Equal(0, result.ExitCode);
         Assert.Equal(
             [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting],
             result.StateChanges.Select(c => c.New));
@@ -99,9 +99,9 @@ public sealed class AutoplaySmokeTests
     public void Autoplay_of_a_level_that_does_not_exist_fails()
     {
         using var output = new StringWriter();
-        var result = AutoplayRun.PlayHeadless(4, output, Fixture);
+        using var host = new HeadlessHost();
+        var result = AutoplayRun.Play(host, 4, output, Fixture);
         Assert.Equal(AutoplayEnding.NotBuilt, result.Ending);
-        Assert.Equal(1, result.ExitCode);
         Assert.Contains("there is no level 4", output.ToString(), StringComparison.Ordinal);
     }
 }

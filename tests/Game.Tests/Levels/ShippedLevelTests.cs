@@ -22,8 +22,8 @@ public sealed class ShippedLevelTests
     public void There_are_at_least_three_levels_and_between_them_every_element()
     {
         var problems = new List<LevelProblem>();
-        var manifest = LevelValidator.ReadManifest(GameSetup.DefaultLevelsFolder, problems)!;
-        var levels = manifest.Levels.ConvertAll(f => LevelJson.Parse(f, File.ReadAllText(Path.Combine(GameSetup.DefaultLevelsFolder, f)), problems)!);
+        var files = LevelValidator.ReadManifest(GameSetup.DefaultLevelsFolder, problems)!;
+        var levels = files.ConvertAll(f => LevelJson.Parse(Path.GetFileName(f), File.ReadAllText(f), problems)!);
 
         Assert.True(levels.Count >= 3);
         Assert.Contains(levels, l => l.Gates.Any(g => g.Type == "WIDTH" && g.Value > 0));
@@ -73,7 +73,8 @@ public sealed class ShippedLevelTests
     {
         using var log = new LogCapture();
         using var output = new StringWriter();
-        var result = AutoplayRun.PlayHeadless(level, output);
+        using var host = new HeadlessHost();
+        var result = AutoplayRun.Play(host, level, output);
 
         Assert.True(result.Ending == AutoplayEnding.Waiting, output.ToString());
         Assert.Equal(GameState.FinishReached, result.FinalState);
