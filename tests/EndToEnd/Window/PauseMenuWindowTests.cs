@@ -23,18 +23,14 @@ public sealed class PauseMenuWindowTests(VirtualDisplay display) : IDisposable
 
         PressEscape(window);
         app.WaitForLine("PauseMenu: open", s_reaction);
-        Thread.Sleep(300);
-        var resume = FindButton(X11.Capture(display.Name, window, _temp.File("paused.png")), IsResumeGreen);
-        Assert.NotNull(resume);
-        X11.Click(display.Name, window, resume.Value.X, resume.Value.Y);
+        var resume = WaitForButton(window, "paused.png", IsResumeGreen);
+        X11.Click(display.Name, window, resume.X, resume.Y);
         app.WaitForLine("PauseMenu: resume", s_reaction);
 
         PressEscape(window);
         WaitForLines(app, "PauseMenu: open", 2);
-        Thread.Sleep(300);
-        var quit = FindButton(X11.Capture(display.Name, window, _temp.File("paused-again.png")), IsQuitRed);
-        Assert.NotNull(quit);
-        X11.Click(display.Name, window, quit.Value.X, quit.Value.Y);
+        var quit = WaitForButton(window, "paused-again.png", IsQuitRed);
+        X11.Click(display.Name, window, quit.X, quit.Y);
 
         Assert.Equal(0, app.WaitForExit(s_reaction));
         Assert.Contains("PauseMenu: quit", app.Output);
@@ -66,6 +62,22 @@ public sealed class PauseMenuWindowTests(VirtualDisplay display) : IDisposable
         }
         // A button is a wide block (about 320 × 85 pixels at 540 × 960); stray play-field pixels are not.
         return count > 8000 && right - left > 200 ? ((left + right) / 2, (top + bottom) / 2) : null;
+    }
+
+    /// <summary>Captures the window until the menu's button of <paramref name="colour"/> is drawn; its centre.</summary>
+    private (int X, int Y) WaitForButton(XWindow window, string file, Func<Rgb, bool> colour)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var picture = X11.Capture(display.Name, window, _temp.File(file));
+            if (FindButton(picture, colour) is { } button)
+            {
+                return button;
+            }
+            Assert.True(clock.Elapsed < s_reaction, $"the menu's button was not drawn within {s_reaction.TotalSeconds} s (last capture {picture.Path})");
+            Thread.Sleep(50);
+        }
     }
 
     /// <summary>Waits until <paramref name="count"/> printed lines hold <paramref name="text"/>.</summary>
