@@ -133,7 +133,7 @@ internal sealed partial class DesktopSettings
         }
         AssetsFolder = Values.GetValueOrDefault("assetsDir");
         DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
-        return InterpretLogFile();
+        return InterpretLogFile() ?? InterpretFramework();
     }
 
     /// <summary>$XDG_DATA_HOME/Salvo, else ~/.local/share/Salvo (the local application data folder on Windows).</summary>
