@@ -108,21 +108,22 @@ public sealed class HttpVariantTests : IDisposable
     private void Send(string variant, string url, string path)
     {
         var http = GI.Http;
-        switch (variant)
+        Action send = variant switch
         {
-            case "Get": http.Get(url, _calls.Success, _calls.Fail); break;
-            case "GetBytes": http.Get(url, _calls.SuccessBytes, _calls.Fail); break;
-            case "Get1": http.Get1(path, _calls.Success, _calls.Fail); break;
-            case "Post": http.Post(url, s_map, _calls.Success, _calls.Fail); break;
-            case "Post2": http.Post2(path, s_map, _calls.Success, _calls.Fail); break;
-            case "Post1": http.Post1(path, s_map, _calls.Success, _calls.Fail); break;
-            case "Post1NoMap": http.Post1(path, null, _calls.Success, _calls.Fail); break;
-            case "Post3": http.Post3(path, "text é", _calls.Success, _calls.Fail); break;
-            case "Post4": http.Post4(url, "text é", _calls.Success, _calls.Fail); break;
-            case "Post5": http.Post5(path, [1, 2], _calls.Success, _calls.Fail); break;
-            case "Put": http.Put(url, _calls.Success, _calls.Fail); break;
-            case "Put1": http.Put1(path, _calls.Success, _calls.Fail); break;
-            default: throw new ArgumentException(variant);
-        }
+            "Get" => () => http.Get(url, _calls.Success, _calls.Fail),
+            "GetBytes" => () => http.Get(url, _calls.SuccessBytes, _calls.Fail),
+            "Get1" => () => http.Get1(path, _calls.Success, _calls.Fail),
+            "Post" => () => http.Post(url, s_map, _calls.Success, _calls.Fail),
+            "Post2" => () => http.Post2(path, s_map, _calls.Success, _calls.Fail),
+            "Post1" => () => http.Post1(path, s_map, _calls.Success, _calls.Fail),
+            "Post1NoMap" => () => http.Post1(path, null, _calls.Success, _calls.Fail),
+            "Post3" => () => http.Post3(path, "text é", _calls.Success, _calls.Fail),
+            "Post4" => () => http.Post4(url, "text é", _calls.Success, _calls.Fail),
+            "Post5" => () => http.Post5(path, [1, 2], _calls.Success, _calls.Fail),
+            "Put" => () => http.Put(url, _calls.Success, _calls.Fail),
+            "Put1" => () => http.Put1(path, _calls.Success, _calls.Fail),
+            _ => throw new ArgumentException(variant),
+        };
+        send();
     }
 }
