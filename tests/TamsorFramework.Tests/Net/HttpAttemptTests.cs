@@ -176,4 +176,18 @@ public sealed class HttpAttemptTests : IDisposable
         Assert.Single(server.Received);
         Assert.Equal([ErrorBody], _calls.Failures);
     }
+
+    [Fact]
+    public void A_callback_that_throws_is_reported_by_the_engine_and_other_requests_go_on()
+    {
+        using var server = new ScriptedHttpServer(ScriptedAnswer.Text(500, ErrorBody, "Internal Server Error"));
+
+        var broken = GI.Http.Get(server.Url("/a"), (Action<string>?)null, _ => throw new InvalidOperationException("caller fault"), loop: 2);
+        GI.Http.Get(server.Url("/b"), _calls.Success, _calls.Fail);
+        _run.StepUntil(() => broken.IsDone && _calls.Calls > 0, "both requests ended");
+
+        Assert.Contains(_run.Log.Lines, l => l.Level == Salvo.Engine.Logging.LogLevel.Exception && l.Text.Contains("caller fault", StringComparison.Ordinal));
+        Assert.Equal([ErrorBody], _calls.Failures);
+        Assert.Equal(3, server.Received.Count);
+    }
 }
