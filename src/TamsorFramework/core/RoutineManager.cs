@@ -19,6 +19,7 @@ public sealed class RoutineManager
 
     private readonly Queue<Action> _queue;
     private readonly ConditionalWeakTable<IEnumerator, Routine> _started = [];
+    private readonly ConditionalWeakTable<Routine, Action> _onStop = [];
     private RoutineHost? _host;
 
     private RoutineManager()
@@ -54,9 +55,24 @@ public sealed class RoutineManager
     /// <summary>Stops a routine on the host; null, a finished routine or a destroyed host does nothing.</summary>
     public void Stop(Routine? handle)
     {
-        if (handle is not null && _host is { IsDestroyed: false } host)
+        if (handle is null || handle.IsDone || _host is not { IsDestroyed: false } host)
         {
-            host.StopRoutine(handle);
+            return;
+        }
+        host.StopRoutine(handle);
+        if (_onStop.TryGetValue(handle, out var onStop))
+        {
+            _onStop.Remove(handle);
+            onStop();
+        }
+    }
+
+    /// <summary>Runs <paramref name="onStop"/> if <paramref name="handle"/> is stopped through this manager (not when it ends by itself).</summary>
+    internal void WhenStopped(Routine handle, Action onStop)
+    {
+        if (!handle.IsDone)
+        {
+            _onStop.AddOrUpdate(handle, onStop);
         }
     }
 

@@ -86,31 +86,44 @@ public sealed partial class HttpManager
     private Routine PostRaw(string url, byte[] body, Action<string>? success, Action<string>? fail, IEnumerable<KeyValuePair<string, string>>? header, int loop, int timeout) =>
         Start(new HttpCall { Url = url, Method = "POST", LogName = "Post", Body = body, Success = success, Fail = fail, Header = header, Loop = loop, Timeout = timeout });
 
-    private Routine Start(HttpCall call) => GI.Routines.StartRoutine(Attempt(call, Math.Max(call.Loop, 1)));
-
-    private IEnumerator Attempt(HttpCall call, int attemptsLeft)
+    // One routine runs every attempt of a request, so stopping its handle abandons the whole
+    // request: the exchange in flight is aborted and neither callback is called.
+    private Routine Start(HttpCall call)
     {
-        var remaining = attemptsLeft - 1;
-        using var request = call.Build(TimeoutOf(call.Timeout));
-        Sending?.Invoke(request);
-        request.Send();
-        while (!request.IsDone)
+        var exchange = new Exchange();
+        var handle = GI.Routines.StartRoutine(Attempts(call, exchange));
+        GI.Routines.WhenStopped(handle, exchange.Abort);
+        return handle;
+    }
+
+    private IEnumerator Attempts(HttpCall call, Exchange exchange)
+    {
+        var remaining = Math.Max(call.Loop, 1);
+        while (true)
         {
-            yield return null;
+            // An attempt is taken before it is sent; retries follow at once, with no pause.
+            remaining--;
+            using var request = call.Build(TimeoutOf(call.Timeout));
+            exchange.Current = request;
+            Sending?.Invoke(request);
+            request.Send();
+            while (!request.IsDone)
+            {
+                yield return null;
+            }
+            exchange.Current = null;
+            WriteLogLines(call, request, remaining);
+            if (request.Result == WebRequestResult.Success)
+            {
+                Succeed(call, request);
+                yield break;
+            }
+            if (remaining <= 0 || call.IsForm)
+            {
+                call.Fail?.Invoke(request.Text);
+                yield break;
+            }
         }
-        WriteLogLines(call, request, remaining);
-        if (request.Result == WebRequestResult.Success)
-        {
-            Succeed(call, request);
-            yield break;
-        }
-        if (remaining > 0 && !call.IsForm)
-        {
-            // The failed attempt is released only once the retries behind it have finished.
-            yield return GI.Routines.StartRoutine(Attempt(call, remaining));
-            yield break;
-        }
-        call.Fail?.Invoke(request.Text);
     }
 
     private static void Succeed(HttpCall call, WebRequest request)

@@ -190,4 +190,22 @@ public sealed class HttpAttemptTests : IDisposable
         Assert.Equal([ErrorBody], _calls.Failures);
         Assert.Equal(3, server.Received.Count);
     }
+
+    [Fact]
+    public void Stopping_a_request_between_its_attempts_abandons_the_retries_too()
+    {
+        var pending = new ScriptedAnswer { Body = "{}"u8.ToArray(), Shape = AnswerShape.PauseMidBody };
+        var answers = 0;
+        using var server = new ScriptedHttpServer(_ => Interlocked.Increment(ref answers) == 1 ? ScriptedAnswer.Text(500, ErrorBody, "Internal Server Error") : pending);
+
+        var handle = GI.Http.Get(server.Url("/"), _calls.Success, _calls.Fail, loop: 5);
+        _run.StepUntil(() => server.Received.Count == 2, "the second attempt reached the server");
+        GI.Routines.Stop(handle);
+        pending.Gate.SetResult();
+        _run.Host.Step(30);
+
+        Assert.Equal(0, _calls.Calls);
+        Assert.Equal(2, server.Received.Count);
+        Assert.Single(_run.FrameworkLines, l => l.StartsWith("HttpManager.Get.done", StringComparison.Ordinal));
+    }
 }
