@@ -77,6 +77,21 @@ public sealed class RoutineManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_background_load_reports_progress_and_an_unknown_scene_gives_no_handle()
+    {
+        Scenes.Register("one", _ => new SceneObject("level one"));
+        Scenes.Register("two", _ => new SceneObject("level two"));
+        _run.Host.LoadScene(0);
+
+        var load = GI.SceneManager.LoadSceneAsync("two")!;
+        Assert.Equal("one", GI.SceneManager.GetCurSceneName());
+        _run.Host.StepUntil(() => load.IsDone, 60, "background load");
+
+        Assert.Equal("two", GI.SceneManager.GetCurSceneName());
+        Assert.Null(GI.SceneManager.LoadSceneAsync("missing"));
+    }
+
+    [Fact]
     public void A_destroyed_host_is_made_again_and_stop_on_the_old_handles_does_nothing()
     {
         var old = GI.Routines.GetRunObject();
