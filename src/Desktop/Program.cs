@@ -5,6 +5,7 @@ using Salvo.Desktop.Options;
 using Salvo.Engine.Content;
 using Salvo.Game;
 using Salvo.Game.Levels;
+using Salvo.TamsorFramework.Core;
 
 var (options, error) = CommandLine.Parse(args);
 if (error is not null)
@@ -33,6 +34,8 @@ if (settings.ValidateLevels)
 {
     return LevelValidator.Run(GameSetup.DefaultLevelsFolder, Console.Out);
 }
+FrameworkConfig.Deployment = settings.Framework;
+Salvo.TamsorFramework.Utility.Debug.LogFM(GI.StartBanner);
 if (settings.Headless)
 {
     return HeadlessMode.Run(settings);

@@ -22,6 +22,7 @@ internal sealed partial class DesktopSettings
     [
         "dataDir", "assetsDir", "size", "seed", "referenceResolution", "level", "language", "ads", "offline",
         "server", "serverUrl", "baseUrl", "dataUrl", "biUrl", "logFileMaxMb", "logFilesKept",
+        "fmLoadingPanelPath", "fmAlertOkPath", "gameLanguageImagePath", "gameLanguageTextPath",
     ]);
 
     /// <summary>When the log file in the data folder is rotated.</summary>

@@ -141,7 +141,7 @@ internal sealed partial class DesktopSettings
         }
         AssetsFolder = Values.TryGetValue("assetsDir", out var assets) ? Path.GetFullPath(assets) : null;
         DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
-        return InterpretLogFile();
+        return InterpretLogFile() ?? InterpretFramework();
     }
 
     /// <summary>Why the folder setting <paramref name="name"/> is not a usable path, or null when it is (or is not set).</summary>

@@ -89,14 +89,14 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Secret_values_never_show_in_the_description()
     {
         var file = SettingsFile("""{ "biKey": "file-secret-123", "serverUrl": "http://127.0.0.1:5000" }""");
-        var environment = new Dictionary<string, string> { ["SALVO_CONFIG_KEY"] = "env-secret-456", ["SALVO_AUTH_TOKEN"] = "tok-789" };
+        var environment = new Dictionary<string, string> { ["SALVO_CONFIG_KEY"] = "4561237", ["SALVO_AUTH_TOKEN"] = "tok-789" };
 
         var (settings, _) = DesktopSettings.Load(new CommandLineOptions(), environment, file);
         var described = settings!.Describe();
 
-        Assert.Equal("env-secret-456", settings.Values["configKey"]);
+        Assert.Equal("4561237", settings.Values["configKey"]);
         Assert.DoesNotContain("file-secret-123", described);
-        Assert.DoesNotContain("env-secret-456", described);
+        Assert.DoesNotContain("4561237", described);
         Assert.DoesNotContain("tok-789", described);
         Assert.Contains("biKey = (set, hidden)", described);
         Assert.Contains("serverUrl = http://127.0.0.1:5000", described);
@@ -148,14 +148,16 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("dataDir", "SALVO_DATA_DIR")]
-    [InlineData("seed", "SALVO_SEED")]
-    [InlineData("referenceResolution", "SALVO_REFERENCE_RESOLUTION")]
-    public void Each_setting_has_an_environment_variable(string setting, string variable)
+    [InlineData("dataDir", "SALVO_DATA_DIR", "7")]
+    [InlineData("seed", "SALVO_SEED", "7")]
+    [InlineData("referenceResolution", "SALVO_REFERENCE_RESOLUTION", "1080x1920")]
+    [InlineData("baseUrl", "SALVO_BASE_URL", "http://127.0.0.1:7/")]
+    [InlineData("configKey", "SALVO_CONFIG_KEY", "7")]
+    public void Each_setting_has_an_environment_variable(string setting, string variable, string value)
     {
         Assert.Equal(variable, DesktopSettings.EnvironmentName(setting));
-        var (settings, _) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string> { [variable] = "7" }, null);
-        Assert.Equal("7", settings!.Values[setting]);
+        var (settings, _) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string> { [variable] = value }, null);
+        Assert.Equal(value, settings!.Values[setting]);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

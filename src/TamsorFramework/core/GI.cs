@@ -1,0 +1,48 @@
+using Salvo.Engine.Core;
+using Salvo.TamsorFramework.Net;
+
+namespace Salvo.TamsorFramework.Core;
+
+/// <summary>
+/// The framework's registry: every manager is reached through it and created on first use. The
+/// first use of any member in a run runs the registry start-up once, before that member's work.
+/// Managers belong to the running runtime, so each run (each test host) starts without any.
+/// </summary>
+public static class GI
+{
+    private static readonly RuntimeLocal<object> s_started = new();
+
+    /// <summary>The first line of the registry start-up, with the framework's version.</summary>
+    public static string StartBanner => "CVFramework Init Start Version: " + FrameworkConfig.Version;
+
+    public static RoutineManager Routines => Started(static () => RoutineManager.Instance);
+
+    public static TimerManager Timer => Started(static () => TimerManager.Instance);
+
+    public static SceneManager SceneManager => Started(static () => Core.SceneManager.Instance);
+
+    public static HttpManager Http => Started(static () => HttpManager.Instance);
+
+    public static IObjectPoolManager PoolMgr => Started(static () => ObjectPoolManager.Instance);
+
+    public static ISpriteManager Sprite => Started(static () => SpriteManager.Instance);
+
+    /// <summary>Runs the registry start-up if this run has not run it yet.</summary>
+    public static void Init()
+    {
+        if (s_started.Value is not null)
+        {
+            return;
+        }
+        s_started.Value = new object();
+        Utility.Debug.LogFM(StartBanner);
+        Utility.Debug.LogFM("CVFramework Init Completed");
+    }
+
+    // The start-up runs before the member's own work, so a manager is reached only after Init.
+    private static T Started<T>(Func<T> manager)
+    {
+        Init();
+        return manager();
+    }
+}
