@@ -22,6 +22,9 @@ internal sealed record CommandLineOptions
     /// <summary>Build index of the level to open (1 is the first level).</summary>
     public int? Level { get; init; }
 
+    /// <summary>Address of the maker's API server, the framework's base address.</summary>
+    public string? Server { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>

@@ -278,6 +278,7 @@ internal sealed partial class DesktopSettings
         Set(values, sources, "dataDir", options.DataDir, "--data-dir");
         Set(values, sources, "size", options.Size, "--size");
         Set(values, sources, "seed", options.Seed?.ToString(CultureInfo.InvariantCulture), "--seed");
+        Set(values, sources, "baseUrl", options.Server, "--server");
     }
 
     /// <summary><c>SALVO_DATA_DIR</c> → <c>dataDir</c>.</summary>

@@ -26,6 +26,20 @@ public sealed class FrameworkSettingsTests : IDisposable
         Assert.Equal((new Vector2(1080, 1920), "Prefabs/QF_Loading", "Language/"), (framework.ReferenceResolution, framework.FMLoadingPanelPath, framework.GameLanguageTextPath));
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:7000/", null)]
+    [InlineData("http://127.0.0.1:7000", "baseUrl 'http://127.0.0.1:7000' from --server is not an http or https address ending in /")]
+    public void The_server_option_sets_the_base_address_over_the_file_and_the_environment(string server, string? message)
+    {
+        var file = SettingsFile("""{ "baseUrl": "http://127.0.0.1:5000/api/" }""");
+        var environment = new Dictionary<string, string> { ["SALVO_BASE_URL"] = "http://127.0.0.1:6000/" };
+
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions { Server = server }, environment, file);
+
+        Assert.Equal(message, error);
+        Assert.Equal(message is null ? server : null, settings?.Framework.BaseUrl);
+    }
+
     [Fact]
     public void The_shipped_settings_file_sets_a_key_and_no_server()
     {
