@@ -1,7 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.CameraRigs;
 using Salvo.Engine.Dynamics;
-using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Timing;
 using Salvo.Engine.Tweens;
@@ -69,19 +68,7 @@ public sealed class GunMovement : Component
         {
             return;
         }
-        xInput = 0f;
-        if (Input.GetMouseButton(0))
-        {
-            xInput = Input.GetAxis("Mouse X") * xSpeed * GameConfig.PointerDeltaFactor;
-        }
-        if (Input.TouchCount > 0)
-        {
-            var touch = Input.GetTouch(0);
-            if (touch.Phase == TouchPhase.Moved)
-            {
-                xInput = xSpeed * (touch.DeltaPosition.X * GameConfig.PointerDeltaFactor) / 36f;
-            }
-        }
+        xInput = FingerSteering.XInput(xSpeed);
         var position = Transform.Position + new Vector3(xInput, 0f, moveSpeed * Time.DeltaTime);
         if (position.X >= maxX)
         {
