@@ -100,6 +100,8 @@ public sealed class EvolutionControllerTests
         Assert.Equal(1.5f, handOverAt - soundAt, 1);
         Assert.False(evolution.Screens.UI.gunEvolutionCanvas!.ActiveSelf);
         Assert.Equal(rowX - 300f, evolution.Row.Transform.Position.X, 3);
+        host.StepSeconds(0.4f);
+        Assert.True(evolution.Gun.CanMove, "the gun runs once it has turned in");
     }
 
     [Theory]
