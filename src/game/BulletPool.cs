@@ -43,6 +43,13 @@ public sealed class BulletPool : Component
                 return copy;
             }
         }
+        return MakeCopy(prefabName, copies);
+    }
+
+    // Kept out of GetBullet: the lookup's closure would otherwise be allocated on every call,
+    // also when a free copy is handed out.
+    private SceneObject MakeCopy(string prefabName, List<SceneObject> copies)
+    {
         var template = bulletPrefabs.Find(p => p.Name == prefabName)
             ?? throw new KeyNotFoundException($"BulletPool has no template called '{prefabName}'.");
         var made = SceneObject.Instantiate(template);

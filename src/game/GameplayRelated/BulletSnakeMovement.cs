@@ -1,5 +1,4 @@
 using System.Numerics;
-using Salvo.Engine.Inputs;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
 using Salvo.Engine.Timing;
@@ -72,19 +71,7 @@ public sealed class BulletSnakeMovement : Component
         {
             return;
         }
-        xInput = 0f;
-        if (Input.GetMouseButton(0))
-        {
-            xInput = Input.GetAxis("Mouse X") * xSpeed * GameConfig.PointerDeltaFactor;
-        }
-        if (Input.TouchCount > 0)
-        {
-            var touch = Input.GetTouch(0);
-            if (touch.Phase == TouchPhase.Moved)
-            {
-                xInput = xSpeed * (touch.DeltaPosition.X * GameConfig.PointerDeltaFactor) / 36f;
-            }
-        }
+        xInput = FingerSteering.XInput(xSpeed);
         var offset = _movingNodeFollower.MotionOffset;
         _movingNodeFollower.MotionOffset = new Vector2(offset.X + xInput, offset.Y + 0f);
         if (_movingNodeFollower.MotionOffset.X >= maxX)
