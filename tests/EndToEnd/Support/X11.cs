@@ -69,8 +69,20 @@ public static partial class X11
     /// <summary>What the window shows now, as a PNG at <paramref name="path"/>.</summary>
     public static Picture Capture(string display, XWindow window, string path)
     {
-        Tool(display, "import", "-window", "0x" + window.Id.ToString("x", CultureInfo.InvariantCulture), path);
-        return Picture.Load(path);
+        // A window that has only just been mapped, or is being redrawn on a loaded machine, can
+        // refuse one read ("Resource temporarily unavailable"); a few tries ride that out.
+        var id = "0x" + window.Id.ToString("x", CultureInfo.InvariantCulture);
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var (code, _, errors) = RunTool(display, "import", "-window", id, path);
+            if (code == 0)
+            {
+                return Picture.Load(path);
+            }
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"import -window {id} {path} failed ({code}): {errors}");
+            Thread.Sleep(100);
+        }
     }
 
     /// <summary>Asks the window to close as a window manager's close button does (WM_DELETE_WINDOW).</summary>
@@ -109,6 +121,13 @@ public static partial class X11
 
     private static string Tool(string display, string tool, params string[] args)
     {
+        var (code, output, errors) = RunTool(display, tool, args);
+        Assert.True(code == 0, $"{tool} {string.Join(' ', args)} failed ({code}): {errors}");
+        return output;
+    }
+
+    private static (int Code, string Output, string Errors) RunTool(string display, string tool, params string[] args)
+    {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
         {
@@ -123,8 +142,7 @@ public static partial class X11
             process.Kill();
             Assert.Fail($"{tool} did not finish within 20 s");
         }
-        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed ({process.ExitCode}): {errors.Result}");
-        return output.Result;
+        return (process.ExitCode, output.Result, errors.Result);
     }
 
     /// <summary>Starts a tool; a missing one fails the test with the Debian package that brings it.</summary>
