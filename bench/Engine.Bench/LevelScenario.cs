@@ -1,40 +1,55 @@
-using Salvo.Engine.Hosting;
-using Salvo.Game;
+using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Engine.Bench;
 
 /// <summary>
-/// A shipped level run without a window: the finger goes down and stays, so the formation runs
-/// straight through gates, pickups and targets towards the collection point. The frames measured
-/// end before the collection point; the shooting stages are timed with the bot in <see cref="StagePlay"/>.
+/// A shipped level played headless, held-finger or by the bot: warmed by whole plays until the JIT
+/// has settled, then measured over <see cref="MeasuredPlays"/> more plays, figures per game state
+/// and over the whole run. Refused when the plays do not reach the states the scenario is about.
 /// </summary>
 internal static class LevelScenario
 {
-    /// <summary>Frames measured per level: the run from a second after the start to just before the collection point.</summary>
-    public const int RunFrames = 900;
+    public const int MeasuredPlays = 3;
 
-    public static Action<HeadlessHost> SetUp(int level) => host =>
-    {
-        GameSetup.RegisterScenes();
-        host.LoadScene(level);
-        host.Input.PointerDown(270f, 300f);
-    };
+    /// <summary>States a play must pass through, or its figures mean nothing.</summary>
+    public static GameState[] Required(bool bot) => bot
+        ? [GameState.Gameplay, GameState.Shooting, GameState.FinishReached]
+        : [GameState.Gameplay];
 
-    /// <summary>Mean time per frame of the whole level as the bot plays it, stages included, up to the finish line.</summary>
-    public static (double MeanNs, int Frames) StagePlay(int level)
+    public static LevelResult Run(int level, bool bot)
     {
-        using var host = new HeadlessHost();
-        GameSetup.RegisterScenes();
-        using var bot = GameSetup.AttachAutoplay(host.Input, TextWriter.Null);
-        host.LoadScene(level);
-        var controller = Objects.SceneObject.FindObjectOfType<Game.ControllerRelated.MainController>()!;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var frames = 0;
-        while (controller.GameState != Game.ControllerRelated.GameState.FinishReached && frames < 20_000)
+        var name = $"level {level} {(bot ? "played by the bot" : "held finger")}";
+        var warmup = Warmup.Run(name, () => Play(name, level, bot, new FrameSamples()).Compiled);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var samples = new FrameSamples();
+        long compiled = 0;
+        List<GameState> states = [];
+        for (var i = 0; i < MeasuredPlays; i++)
         {
-            host.Step();
-            frames++;
+            (states, var c) = Play(name, level, bot, samples);
+            compiled += c;
         }
-        return (clock.Elapsed.TotalNanoseconds / frames, frames);
+        return new LevelResult(name, samples, states, warmup, compiled);
+    }
+
+    /// <summary>One play into <paramref name="samples"/>: the states it passed and the methods compiled during its frames. Refused unless it reached every required state (and, for the bot, was not lost).</summary>
+    public static (List<GameState> States, long Compiled) Play(string name, int level, bool bot, FrameSamples samples)
+    {
+        using var run = new LevelRun(level, bot);
+        run.Play(samples);
+        foreach (var state in Required(bot))
+        {
+            if (!run.StatesSeen.Contains(state))
+            {
+                throw new BenchmarkRefusedException($"{name}: the play never reached {state} (states: {string.Join(" → ", run.StatesSeen)})");
+            }
+        }
+        if (bot && run.StatesSeen.Contains(GameState.Levelfail))
+        {
+            throw new BenchmarkRefusedException($"{name}: the bot lost the level (states: {string.Join(" → ", run.StatesSeen)})");
+        }
+        return (run.StatesSeen, run.CompiledDuringFrames);
     }
 }

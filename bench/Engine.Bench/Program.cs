@@ -1,32 +1,96 @@
 using Salvo.Engine.Bench;
 using Salvo.Engine.Logging;
 
-// Frame benchmarks of the headless engine. Run in Release:
-//   dotnet run -c Release --project bench/Engine.Bench -- [core|physics-tweens|levels|all] [frames]
+// Frame benchmarks of the headless engine (see bench/README.md). Run in Release:
+//   dotnet run -c Release --project bench/Engine.Bench -- [all|core|physics-tweens|levels] [frames]
 Log.ConsoleEnabled = false;
 var which = args.Length > 0 ? args[0] : "all";
-var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 10_000;
+var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 10_000;
+if (which is not ("all" or "core" or "physics-tweens" or "levels"))
+{
+    Console.Error.WriteLine($"unknown scenario '{which}': use all, core, physics-tweens or levels");
+    return 2;
+}
+var refused = 0;
+
+void Report(string name, Func<IEnumerable<string>> run)
+{
+    try
+    {
+        foreach (var line in run())
+        {
+            Console.WriteLine(line);
+        }
+    }
+    catch (BenchmarkRefusedException e)
+    {
+        refused++;
+        Console.WriteLine($"{name}: REFUSED, no figure: {e.Message}");
+    }
+}
+
+IEnumerable<string> Steady(string name, Action<Salvo.Engine.Hosting.HeadlessHost> setUp)
+{
+    var (figure, warmup, compiled) = SteadyScenario.Run(name, setUp, frames);
+    return [figure.ToString(), $"  {warmup}; {compiled} methods compiled while measuring"];
+}
+
+Console.WriteLine($"Tiered compilation: {(AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out var tc) ? tc : true)}, tiered PGO: {(AppContext.TryGetSwitch("System.Runtime.TieredPGO", out var pgo) ? pgo : true)}, server GC: {System.Runtime.GCSettings.IsServerGC}, load average: {LoadAverage()}");
 
 if (which is "core" or "all")
 {
-    FrameBenchmark.Print(FrameBenchmark.Run($"core ({CoreScenario.Components} components, {CoreScenario.Routines} routines)", CoreScenario.SetUp, frames));
+    Report("core", () => Steady($"core ({CoreScenario.Components} components, {CoreScenario.Routines} routines)", CoreScenario.SetUp));
 }
 
 if (which is "physics-tweens" or "all")
 {
-    FrameBenchmark.Print(FrameBenchmark.Run(
-        $"physics-tweens ({PhysicsTweenScenario.Bullets} moving triggers, {PhysicsTweenScenario.Gates} gates, {PhysicsTweenScenario.Tweens} tweens)",
-        PhysicsTweenScenario.SetUp,
-        frames));
-    Console.WriteLine($"  trigger contacts delivered: {PhysicsTweenScenario.Contacts}");
+    Report("physics-tweens", () =>
+    {
+        var before = PhysicsTweenScenario.Contacts;
+        var lines = Steady(
+            $"physics-tweens ({PhysicsTweenScenario.Bullets} moving triggers, {PhysicsTweenScenario.Gates} gates, {PhysicsTweenScenario.Tweens} tweens)",
+            PhysicsTweenScenario.SetUp).ToList();
+        var contacts = PhysicsTweenScenario.Contacts - before;
+        if (contacts == 0)
+        {
+            throw new BenchmarkRefusedException("no trigger contact was delivered: the bullets never met a gate");
+        }
+        lines.Add($"  trigger contacts delivered: {contacts}");
+        return lines;
+    });
 }
 
 if (which is "levels" or "all")
 {
     for (var level = 1; level <= 3; level++)
     {
-        FrameBenchmark.Print(FrameBenchmark.Run($"level {level} run", LevelScenario.SetUp(level), LevelScenario.RunFrames, warmUpFrames: 60));
-        var (mean, played) = LevelScenario.StagePlay(level);
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level {level} played by the bot to the finish line: {played} frames, mean {mean:F0} ns/frame (bot included)"));
+        foreach (var bot in new[] { false, true })
+        {
+            var lvl = level;
+            Report($"level {level}", () => LevelLines(LevelScenario.Run(lvl, bot)));
+        }
+    }
+}
+return refused == 0 ? 0 : 1;
+
+static IEnumerable<string> LevelLines(LevelResult r)
+{
+    yield return $"{r.Name}: {LevelScenario.MeasuredPlays} plays, states {string.Join(" → ", r.States)}; {r.Warmup}; {r.CompiledWhileMeasuring} methods compiled while measuring";
+    foreach (var label in r.Samples.Labels)
+    {
+        yield return "  " + r.Samples.FigureOf(label, label);
+    }
+    yield return "  " + r.Samples.Overall("whole run");
+}
+
+static string LoadAverage()
+{
+    try
+    {
+        return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+    }
+    catch (IOException)
+    {
+        return "unknown";
     }
 }

@@ -1,31 +1,140 @@
 using Salvo.Desktop.Options;
 using Salvo.Desktop.Showcase;
+using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
+using Salvo.Engine.Objects;
 using Salvo.Engine.Raylib.Benchmarking;
+using Salvo.Engine.Raylib.Hosting;
+using Salvo.Engine.Scenes;
+using Salvo.Game;
+using Salvo.Game.ControllerRelated;
+using Salvo.Game.Levels;
 
 namespace Salvo.Desktop.Modes;
 
-/// <summary>Times the showcase against a plain raylib loop in the same window, without a frame-rate cap.</summary>
+/// <summary>
+/// Times the window against a plain raylib loop drawing the same, without a frame-rate cap: every
+/// shipped level (or the one `--level` names) played by the bot, or the showcase. Each frame
+/// advances the game by 1/60 s, so every run measures the same stretch of play.
+/// </summary>
 internal static class BenchMode
 {
+    /// <summary>Most frames of 1/60 s a warm-up play may take before its level counts as not playable.</summary>
+    private const int MaxPlayFrames = 60 * 300;
+
     public static int Run(DesktopSettings settings, int frames)
     {
-        using var host = WindowMode.CreateHost(WindowMode.HostOptions(settings, targetFps: 0) with { Frames = null, ScreenshotPath = null });
+        var botInput = settings.Showcase ? null : new ScriptedInput();
+        var options = WindowMode.HostOptions(settings, targetFps: 0) with { Frames = null, ScreenshotPath = null, FixedFrameTime = 1f / 60f, Input = botInput };
+        using var host = WindowMode.CreateHost(options);
         if (host is null)
         {
             return ExitCode.Failure;
         }
-        ShowcaseScene.Register();
-        if (!WindowMode.TryOpen(host))
+        var levels = Register(settings);
+        if (levels is null || !WindowMode.TryOpen(host))
         {
             return ExitCode.Failure;
         }
         // The frame loop logs nothing, but keep the console out of the timings all the same.
         Log.ConsoleEnabled = false;
-        var report = RendererBenchmark.Run(host, frames);
-        Log.ConsoleEnabled = true;
+        try
+        {
+            if (botInput is null)
+            {
+                host.LoadStartScene();
+                Print(RendererBenchmark.Run(host, "showcase", frames));
+                return ExitCode.Ok;
+            }
+            using var bot = GameSetup.AttachAutoplay(botInput, TextWriter.Null);
+            var failed = false;
+            foreach (var level in levels)
+            {
+                failed |= !BenchLevel(host, level, frames);
+            }
+            return failed ? ExitCode.Failure : ExitCode.Ok;
+        }
+        finally
+        {
+            Log.ConsoleEnabled = true;
+            host.Quit();
+        }
+    }
+
+    /// <summary>The levels to time (all, or the one asked for), or null with the reason on standard error.</summary>
+    private static IReadOnlyList<int>? Register(DesktopSettings settings)
+    {
+        if (settings.Showcase)
+        {
+            ShowcaseScene.Register();
+            return [];
+        }
+        IReadOnlyList<string> files;
+        try
+        {
+            files = GameSetup.RegisterScenes();
+        }
+        catch (InvalidLevelException e)
+        {
+            Console.Error.WriteLine($"Salvo cannot start: the level list is not usable:{Environment.NewLine}{e.Message}");
+            return null;
+        }
+        if (settings.Level is { } level)
+        {
+            if (level > files.Count)
+            {
+                Console.Error.WriteLine($"Salvo cannot start: there is no level {level} (levels 1 to {files.Count})");
+                return null;
+            }
+            return [level];
+        }
+        return [.. Enumerable.Range(1, files.Count)];
+    }
+
+    /// <summary>
+    /// Warms the engine with one whole play of the level unseen, loads it again, and times it from
+    /// its start screen on as the bot plays. False (and no figure) when the level cannot be played
+    /// or the timed frames never reached the run.
+    /// </summary>
+    private static bool BenchLevel(RaylibHost host, int level, int frames)
+    {
+        var name = $"level {level}";
+        if (!Load(host, level) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames) < 0)
+        {
+            Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: the bot did not play it to its end");
+            return false;
+        }
+        if (!Load(host, level))
+        {
+            Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: it did not load again");
+            return false;
+        }
+        var report = RendererBenchmark.Run(host, name, frames, () => Label(State()));
+        if (!report.Phases.Any(p => p.Phase == nameof(GameState.Gameplay)))
+        {
+            Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: no timed frame was in {nameof(GameState.Gameplay)} (phases: {string.Join(", ", report.Phases.Select(p => p.Phase))})");
+            return false;
+        }
+        Print(report);
+        return true;
+    }
+
+    /// <summary>Loads the level and runs it unseen until its start screen is up.</summary>
+    private static bool Load(RaylibHost host, int level)
+    {
+        Scenes.Load(level);
+        return host.FastForward(() => Scenes.ActiveScene.BuildIndex == level && State() == GameState.Create, 600) >= 0;
+    }
+
+    private static GameState? State() => SceneObject.FindObjectOfType<MainController>()?.GameState;
+
+    private static readonly string[] s_labels = Enum.GetNames<GameState>();
+
+    private static string Label(GameState? state) => state is { } s ? s_labels[(int)s] : "no level";
+
+    private static void Print(BenchmarkReport report)
+    {
         Console.WriteLine(report);
-        host.Quit();
-        return ExitCode.Ok;
+        Console.Out.Flush();
     }
 }

@@ -16,7 +16,7 @@ internal static partial class CommandLine
         new("--screenshot", "FILE", "render --frames frames (default 30), save the last one as a PNG, exit; needs the window"),
         new("--frames", "N", "stop after N frames", Allowed: Count),
         new("--headless", null, "run without a window for --frames frames (default 60), print a line, exit"),
-        new("--bench-frames", "N", "time N frames of the showcase against a plain raylib loop drawing the same, print both, exit; needs the window", Allowed: Count),
+        new("--bench-frames", "N", "time N frames of each shipped level (or --level N, or --showcase) played by the bot against a plain raylib loop drawing the same, interleaved, print both, exit; needs the window", Allowed: Count),
         new("--server", "URL", "address of the maker's API server (the framework's baseUrl); wins over settings.json and SALVO_BASE_URL", Allowed: "an http or https address ending in /"),
         new("--offline", null, "play without the online services", Available: false),
         new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),

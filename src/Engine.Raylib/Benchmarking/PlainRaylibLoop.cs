@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Salvo.Engine.Raylib.Rendering;
@@ -10,139 +9,222 @@ namespace Salvo.Engine.Raylib.Benchmarking;
 
 /// <summary>
 /// The yardstick of the frame benchmark: what a hand-written raylib program would do to draw the
-/// same picture. Matrices, corners and code points are worked out once; each frame clears, draws
-/// the sky, every shape with DrawMesh, every sprite as a textured quad, every UI image with
-/// DrawTexturePro and every text with DrawTextCodepoints, and swaps. No engine runs.
+/// picture of one recorded frame of ours, in the same order. Matrices, corners and code points are
+/// worked out when the loop is made; each frame clears, draws the sky, then the world's draws in
+/// the recorded order (shapes with DrawMesh, sprites as textured quads and texts with
+/// DrawTextCodepoints through raylib's batch, flushed before a shape as any program must to keep
+/// far-to-near order), then the UI's images (DrawTexturePro) and texts interleaved as recorded,
+/// and swaps. No engine runs.
 /// </summary>
-internal sealed unsafe class PlainRaylibLoop : IDisposable
+internal sealed unsafe class PlainRaylibLoop
 {
-    private readonly DrawRecording _recording;
     private readonly RaylibFont _font;
     private readonly Camera3D _camera;
-    private readonly EngineColor _clear;
-    private readonly PrimitiveMeshes _meshes = new();
-    private readonly LitMaterial _material = new();
+    private readonly float _near;
+    private readonly float _far;
+    private readonly Raylib_cs.Color _clear;
+    private readonly Raylib_cs.Color _skyTop;
+    private readonly Raylib_cs.Color _skyHorizon;
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitMaterial _material;
+    private readonly List<WorldDraw> _world = [];
+    private readonly List<RecordedMesh> _shapes = [];
     private readonly List<(uint TextureId, Vector3 TopLeft, Vector3 BottomLeft, Vector3 BottomRight, Vector3 TopRight, Raylib_cs.Color Color)> _sprites = [];
     private readonly List<(int[] CodePoints, Matrix4x4 Transform, Raylib_cs.Color Color)> _texts = [];
+    private readonly List<RecordedScreenQuad> _screenQuads;
+    private readonly List<(RecordedScreenText Text, int Place, Vector2 At, float RaylibSize, Font Font)> _screenTexts = [];
 
-    public PlainRaylibLoop(DrawRecording recording, RaylibRenderer renderer)
+    /// <param name="recording">The frame to draw.</param>
+    /// <param name="screenTexts">The screen texts the font recorded in that frame.</param>
+    /// <param name="renderer">Ours, for its textures and font atlases (already baked).</param>
+    /// <param name="meshes">Shape meshes on the GPU, shared across the loops made during a run.</param>
+    /// <param name="material">The lit material, likewise.</param>
+    public PlainRaylibLoop(DrawRecording recording, IReadOnlyList<RecordedScreenText> screenTexts, RaylibRenderer renderer, PrimitiveMeshes meshes, LitMaterial material)
     {
-        _recording = recording;
         _font = renderer.Font;
+        _meshes = meshes;
+        _material = material;
         _camera = recording.World.View;
-        _clear = recording.Clear;
-        foreach (var s in recording.World.Sprites)
+        _near = recording.World.NearClip;
+        _far = recording.World.FarClip;
+        var clear = recording.Clear;
+        _clear = ColorConvert.ToRaylib(clear);
+        _skyTop = ColorConvert.ToRaylib(new EngineColor(clear.R * 0.75f, clear.G * 0.82f, clear.B * 0.95f));
+        _skyHorizon = ColorConvert.ToRaylib(EngineColor.Lerp(clear, EngineColor.White, 0.45f));
+        BuildWorld(recording.World, renderer);
+        _screenQuads = [.. recording.ScreenQuads];
+        for (var i = 0; i < screenTexts.Count; i++)
         {
-            _sprites.Add((renderer.TextureId(s.Texture), s.TopLeft, s.BottomLeft, s.BottomRight, s.TopRight, ColorConvert.ToRaylib(s.Color)));
-        }
-        foreach (var text in recording.World.Texts)
-        {
-            _texts.Add((ToCodePoints(text.Text), TextTransform(text), ColorConvert.ToRaylib(text.Color)));
+            _screenTexts.Add(ScreenText(screenTexts[i], i < recording.ScreenTextPlaces.Count ? recording.ScreenTextPlaces[i] : _screenQuads.Count));
         }
     }
 
-    /// <summary>Times <paramref name="frames"/> frames, each from the first call to the end of the swap.</summary>
-    public FrameStats Run(int frames)
-    {
-        var times = new double[frames];
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            DrawOneFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        return FrameStats.Of(times);
-    }
+    /// <summary>World draws in the order the world pass made them.</summary>
+    public IReadOnlyList<WorldDraw> WorldOrder => _world;
 
-    public void Dispose()
-    {
-        _material.Dispose();
-        _meshes.Dispose();
-    }
-
-    private void DrawOneFrame()
+    /// <summary>One frame, from the first call to the end of the swap.</summary>
+    public void DrawOneFrame()
     {
         BeginDrawing();
-        ClearBackground(ColorConvert.ToRaylib(_clear));
-        var top = new EngineColor(_clear.R * 0.75f, _clear.G * 0.82f, _clear.B * 0.95f);
-        DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(EngineColor.Lerp(_clear, EngineColor.White, 0.45f)));
-        BeginMode3D(_camera);
-        foreach (var mesh in _recording.World.Meshes)
-        {
-            if (PrimitiveMeshes.IsTwoSided(mesh.Shape))
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-            else
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-            _material.Prepare(mesh.Color, mesh.Lit);
-            DrawMesh(_meshes.Get(mesh.Shape), _material.Material, mesh.Model);
-        }
-        DrawTexts();
-        EndMode3D();
-        DrawScreenQuads();
-        DrawScreenTexts();
+        ClearBackground(_clear);
+        DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), _skyTop, _skyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        DrawWorld();
+        DrawScreen();
+        Rlgl.DrawRenderBatchActive();
         EndDrawing();
     }
 
-    private void DrawTexts()
+    /// <summary>Merges the three recorded lists back into one by their place in the frame's order.</summary>
+    private void BuildWorld(RecordingWorldOutput world, RaylibRenderer renderer)
+    {
+        foreach (var mesh in world.Meshes)
+        {
+            _world.Add(new WorldDraw(mesh.Order, WorldDrawKind.Shape, _shapes.Count, mesh.SeeThrough));
+            _shapes.Add(mesh);
+        }
+        foreach (var s in world.Sprites)
+        {
+            _world.Add(new WorldDraw(s.Order, WorldDrawKind.Sprite, _sprites.Count, true));
+            _sprites.Add((renderer.TextureId(s.Texture), s.TopLeft, s.BottomLeft, s.BottomRight, s.TopRight, ColorConvert.ToRaylib(s.Color)));
+        }
+        foreach (var text in world.Texts)
+        {
+            _world.Add(new WorldDraw(text.Order, WorldDrawKind.Text, _texts.Count, true));
+            _texts.Add((ToCodePoints(text.Text), TextTransform(text), ColorConvert.ToRaylib(text.Color)));
+        }
+        _world.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    private void DrawWorld()
     {
         var font = _font.Bake(RaylibRenderer.WorldTextBakeSize).Font;
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        foreach (var sprite in _sprites)
+        Rlgl.SetClipPlanes(_near, _far);
+        BeginMode3D(_camera);
+        var seeThrough = false;
+        var batched = false;
+        foreach (var draw in _world)
         {
-            RaylibWorldOutput.WriteTexturedQuad(sprite.TextureId, sprite.TopLeft, sprite.BottomLeft, sprite.BottomRight, sprite.TopRight, sprite.Color);
-        }
-        foreach (var (codePoints, transform, color) in _texts)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(transform);
-            fixed (int* cps = codePoints)
+            if (draw.SeeThrough && !seeThrough)
             {
-                DrawTextCodepoints(font, cps, codePoints.Length, Vector2.Zero, RaylibRenderer.WorldTextBakeSize, 0f, color);
+                Rlgl.DisableDepthMask();
+                seeThrough = true;
             }
-            Rlgl.PopMatrix();
+            if (draw.Kind == WorldDrawKind.Shape)
+            {
+                if (batched)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    batched = false;
+                }
+                DrawShape(_shapes[draw.Index]);
+                continue;
+            }
+            if (!batched)
+            {
+                Rlgl.DisableBackfaceCulling();
+                batched = true;
+            }
+            if (draw.Kind == WorldDrawKind.Sprite)
+            {
+                var sprite = _sprites[draw.Index];
+                RaylibWorldOutput.WriteTexturedQuad(sprite.TextureId, sprite.TopLeft, sprite.BottomLeft, sprite.BottomRight, sprite.TopRight, sprite.Color);
+            }
+            else
+            {
+                DrawWorldText(font, _texts[draw.Index]);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        EndMode3D();
     }
 
-    private void DrawScreenQuads()
+    private void DrawShape(in RecordedMesh mesh)
     {
-        foreach (var quad in _recording.ScreenQuads)
+        if (PrimitiveMeshes.IsTwoSided(mesh.Shape))
         {
-            var clipped = quad.Scissor.Width > 0f;
-            if (clipped)
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        _material.Prepare(mesh.Color, mesh.Lit);
+        DrawMesh(_meshes.Get(mesh.Shape), _material.Material, mesh.Model);
+    }
+
+    private static void DrawWorldText(Font font, (int[] CodePoints, Matrix4x4 Transform, Raylib_cs.Color Color) text)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(text.Transform);
+        fixed (int* cps = text.CodePoints)
+        {
+            DrawTextCodepoints(font, cps, text.CodePoints.Length, Vector2.Zero, RaylibRenderer.WorldTextBakeSize, 0f, text.Color);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>UI images and texts in the recorded order; consecutive images under one scissor box share it, as in ours.</summary>
+    private void DrawScreen()
+    {
+        var scissor = default(Rectangle);
+        var next = 0;
+        for (var i = 0; i <= _screenQuads.Count; i++)
+        {
+            while (next < _screenTexts.Count && _screenTexts[next].Place == i)
             {
-                BeginScissorMode((int)quad.Scissor.X, (int)quad.Scissor.Y, (int)quad.Scissor.Width, (int)quad.Scissor.Height);
+                DrawScreenText(_screenTexts[next++]);
+            }
+            if (i == _screenQuads.Count)
+            {
+                break;
+            }
+            var quad = _screenQuads[i];
+            if (!SameBox(quad.Scissor, scissor))
+            {
+                if (scissor.Width > 0f)
+                {
+                    EndScissorMode();
+                }
+                scissor = quad.Scissor;
+                if (scissor.Width > 0f)
+                {
+                    BeginScissorMode((int)scissor.X, (int)scissor.Y, (int)scissor.Width, (int)scissor.Height);
+                }
             }
             DrawTexturePro(quad.Texture, quad.Source, quad.Destination, Vector2.Zero, 0f, quad.Color);
-            if (clipped)
-            {
-                EndScissorMode();
-            }
+        }
+        if (scissor.Width > 0f)
+        {
+            EndScissorMode();
+        }
+        while (next < _screenTexts.Count)
+        {
+            DrawScreenText(_screenTexts[next++]);
         }
     }
 
-    private void DrawScreenTexts()
+    private static bool SameBox(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static void DrawScreenText((RecordedScreenText Text, int Place, Vector2 At, float RaylibSize, Font Font) text)
     {
-        foreach (var text in _font.ScreenRecording)
+        var codePoints = text.Text.CodePoints;
+        fixed (int* cps = codePoints)
         {
-            var raylibSize = text.Size * _font.HeightPerEm;
-            var bake = _font.Bake(RaylibFont.BakeSizeFor(raylibSize));
-            var size = _font.Measure(text.Text, text.Size);
-            var (across, down) = GlyphWriter.Factors(text.Alignment);
-            var at = text.Anchor - new Vector2(size.X * across, size.Y * down);
-            var codePoints = text.CodePoints;
-            fixed (int* cps = codePoints)
-            {
-                DrawTextCodepoints(bake.Font, cps, codePoints.Length, at, raylibSize, 0f, ColorConvert.ToRaylib(text.Color));
-            }
+            DrawTextCodepoints(text.Font, cps, codePoints.Length, text.At, text.RaylibSize, 0f, ColorConvert.ToRaylib(text.Text.Color));
         }
+    }
+
+    private (RecordedScreenText, int, Vector2, float, Font) ScreenText(RecordedScreenText text, int place)
+    {
+        var raylibSize = text.Size * _font.HeightPerEm;
+        var bake = _font.Bake(RaylibFont.BakeSizeFor(raylibSize));
+        var size = _font.Measure(text.Text, text.Size);
+        var (across, down) = GlyphWriter.Factors(text.Alignment);
+        var at = text.Anchor - new Vector2(size.X * across, size.Y * down);
+        return (text, place, at, raylibSize, bake.Font);
     }
 
     private static int[] ToCodePoints(string text)

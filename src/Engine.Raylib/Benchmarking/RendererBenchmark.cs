@@ -1,57 +1,67 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using Salvo.Engine.Raylib.Hosting;
-using Salvo.Engine.Raylib.Rendering;
 
 namespace Salvo.Engine.Raylib.Benchmarking;
 
 /// <summary>
-/// Times rendered frames of the running game (engine frame, draw, swap) and then a plain raylib
-/// loop drawing the same shapes and texts in the same window, and reports both, their ratio, and
-/// the managed bytes our frames allocate. Open the host without a frame-rate cap.
+/// Times rendered frames of the loaded scene (engine frame, draw, swap) against a plain raylib loop
+/// drawing the same picture in the same window, the two interleaved in blocks
+/// (<see cref="Interleaving"/>); reports both per phase, their ratio, and the managed bytes our
+/// frames allocate. Open the host without a frame-rate cap.
 /// </summary>
 public static class RendererBenchmark
 {
-    public static BenchmarkReport Run(RaylibHost host, int frames, int warmUpFrames = 120)
-    {
-        host.Open();
-        host.LoadStartScene();
-        for (var i = 0; i < warmUpFrames; i++)
-        {
-            host.StepFrame();
-        }
-        var recording = Record(host);
-        var (ours, bytes) = TimeOurs(host, frames);
-        using var plain = new PlainRaylibLoop(recording, host.Renderer);
-        plain.Run(warmUpFrames);
-        var plainStats = plain.Run(frames);
-        return new BenchmarkReport(ours, plainStats, bytes / (double)frames, host.Renderer.LastCounts, recording.ScreenQuads.Count, host.Renderer.Font.ScreenRecording.Count);
-    }
+    /// <summary>Frames of each loop in a row before the other runs.</summary>
+    public const int BlockFrames = 20;
 
-    /// <summary>One frame with recording on: what the plain loop must draw.</summary>
-    private static DrawRecording Record(RaylibHost host)
-    {
-        var recording = new DrawRecording();
-        host.Renderer.Recording = recording;
-        host.Renderer.Font.RecordScreenTexts = true;
-        host.StepFrame();
-        host.Renderer.Recording = null;
-        host.Renderer.Font.RecordScreenTexts = false;
-        return recording;
-    }
+    /// <summary>Least wall time of warm-up, and the time with no method compiled that ends it.</summary>
+    public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
 
-    private static (FrameStats Stats, long Bytes) TimeOurs(RaylibHost host, int frames)
+    public static readonly TimeSpan QuietTime = TimeSpan.FromSeconds(0.6);
+
+    /// <summary>Warm-up goes on no longer than this, then measures and says how much was compiled meanwhile.</summary>
+    public static readonly TimeSpan MaxWarmupTime = TimeSpan.FromSeconds(20);
+
+    /// <param name="host">An open host with the scene loaded.</param>
+    /// <param name="name">What is measured, for the report.</param>
+    /// <param name="frames">Timed frames of each loop.</param>
+    /// <param name="phase">The phase a frame runs in (read before each of our frames), or null for one phase.</param>
+    public static BenchmarkReport Run(RaylibHost host, string name, int frames, Func<string>? phase = null)
     {
-        var times = new double[frames];
+        using var loops = new WindowLoops(host, phase ?? (() => name));
+        var warmup = WarmUp(loops);
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        GC.Collect();
+        loops.Measuring = true;
+        var compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
+        Interleaving.Run(loops, frames, BlockFrames);
+        compiled = JitInfo.GetCompiledMethodCount(currentThread: false) - compiled;
+        loops.Measuring = false;
+        return loops.Report(name, warmup, compiled);
+    }
+
+    private static string WarmUp(WindowLoops loops)
+    {
+        var clock = Stopwatch.StartNew();
+        var quietSince = TimeSpan.Zero;
+        var cycles = 0;
+        while (clock.Elapsed < MaxWarmupTime)
         {
-            var start = Stopwatch.GetTimestamp();
-            host.StepFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var before = JitInfo.GetCompiledMethodCount(currentThread: false);
+            Interleaving.Run(loops, BlockFrames, BlockFrames);
+            cycles++;
+            if (JitInfo.GetCompiledMethodCount(currentThread: false) != before)
+            {
+                quietSince = clock.Elapsed;
+            }
+            if (clock.Elapsed >= WarmupTime && clock.Elapsed - quietSince >= QuietTime)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"warm-up {clock.Elapsed.TotalSeconds:F1} s ({cycles} cycles), no method compiled in its last {QuietTime.TotalSeconds:F1} s");
+            }
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (FrameStats.Of(times), bytes);
+        return string.Create(CultureInfo.InvariantCulture, $"warm-up stopped at {clock.Elapsed.TotalSeconds:F1} s ({cycles} cycles) with the JIT still compiling");
     }
 }

@@ -8,6 +8,9 @@ internal sealed class DrawRecording
     /// <summary>The world pass's view and draws.</summary>
     public RecordingWorldOutput World { get; } = new();
 
-    /// <summary>The UI's images, in drawing order with the screen texts (recorded by the font) after the world.</summary>
+    /// <summary>The UI's images, in drawing order, after the world.</summary>
     public List<RecordedScreenQuad> ScreenQuads { get; } = [];
+
+    /// <summary>For each screen text the font recorded, how many UI images were drawn before it: their order in the frame.</summary>
+    public List<int> ScreenTextPlaces { get; } = [];
 }

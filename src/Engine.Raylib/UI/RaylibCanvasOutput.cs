@@ -29,8 +29,16 @@ internal sealed class RaylibCanvasOutput : ICanvasOutput
         }
     }
 
-    public void Text(string text, Vector2 anchor, float pixels, EngineColor color, TextAlignment alignment) =>
-        Renderer!.Font.Draw(text, anchor, pixels, color, alignment);
+    public void Text(string text, Vector2 anchor, float pixels, EngineColor color, TextAlignment alignment)
+    {
+        var font = Renderer!.Font;
+        var recorded = font.ScreenRecording.Count;
+        font.Draw(text, anchor, pixels, color, alignment);
+        if (Renderer.Recording is { } recording && font.ScreenRecording.Count > recorded)
+        {
+            recording.ScreenTextPlaces.Add(recording.ScreenQuads.Count);
+        }
+    }
 
     public void BeginClip(Rectangle box)
     {

@@ -1,0 +1,103 @@
+using Salvo.Engine.Hosting;
+using Salvo.Engine.Objects;
+using Salvo.Game;
+using Salvo.Game.ControllerRelated;
+
+namespace Salvo.Engine.Bench;
+
+/// <summary>
+/// One play of a shipped level on a fresh headless host, frame by frame, each frame filed under
+/// the game state it ran in. Either the bot plays it, or a finger goes down after the level has
+/// drawn its start screen and stays down, so the formation runs straight ahead. The level's first
+/// frame (building the scene, every start call) is stepped but not filed.
+/// </summary>
+internal sealed class LevelRun : IDisposable
+{
+    /// <summary>Game time a held-finger run goes on for once it is no longer running (at a collection point or a stage).</summary>
+    public const float HeldSecondsAfterRun = 5f;
+
+    /// <summary>Game time a run may take before it is given up.</summary>
+    public const float MaxSeconds = 300f;
+
+    private readonly HeadlessHost _host = new();
+    private readonly IDisposable? _bot;
+    private readonly Action _step;
+    private readonly MainController _controller;
+
+    public LevelRun(int level, bool bot)
+    {
+        _step = () => _host.Step();
+        GameSetup.RegisterScenes();
+        _bot = bot ? GameSetup.AttachAutoplay(_host.Input, TextWriter.Null) : null;
+        _host.LoadScene(level);
+        _controller = SceneObject.FindObjectOfType<MainController>()
+            ?? throw new BenchmarkRefusedException($"level {level} has no main controller: it was not built");
+        Level = level;
+        Bot = bot;
+    }
+
+    public int Level { get; }
+
+    public bool Bot { get; }
+
+    public GameState State => _controller.GameState;
+
+    /// <summary>Methods compiled (on any thread) while the filed frames ran.</summary>
+    public long CompiledDuringFrames { get; private set; }
+
+    /// <summary>Every state the run was in, in order, without repeats.</summary>
+    public List<GameState> StatesSeen { get; } = [];
+
+    /// <summary>
+    /// Plays the run to its end: for the bot the finish line (and a second past it), for a held
+    /// finger five seconds after the formation stopped running. Frames go to <paramref name="samples"/>.
+    /// </summary>
+    public void Play(FrameSamples samples)
+    {
+        _host.Step();
+        var pressed = Bot;
+        var endAt = float.MaxValue;
+        var compiled = Warmup.CompiledCount();
+        for (var time = 0f; time < MaxSeconds && time < endAt; time += _host.FrameTime)
+        {
+            var state = State;
+            Note(state);
+            if (!pressed && state == GameState.Create)
+            {
+                // The start screen is up: this press is read by the next frame and starts the run.
+                _host.Input.PointerDown(270f, 300f);
+                pressed = true;
+            }
+            samples.Measure(Label(state), _step);
+            if (endAt == float.MaxValue && EndsAfter(State))
+            {
+                endAt = time + (Bot ? 1f : HeldSecondsAfterRun);
+            }
+        }
+        CompiledDuringFrames = Warmup.CompiledSince(compiled);
+        Note(State);
+    }
+
+    public void Dispose()
+    {
+        _bot?.Dispose();
+        _host.Dispose();
+    }
+
+    /// <summary>The label a frame in <paramref name="state"/> is filed under.</summary>
+    public static string Label(GameState state) => s_labels[(int)state];
+
+    private static readonly string[] s_labels = Enum.GetNames<GameState>();
+
+    private bool EndsAfter(GameState state) => Bot
+        ? state is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail
+        : state is not (GameState.None or GameState.Create or GameState.Gameplay);
+
+    private void Note(GameState state)
+    {
+        if (StatesSeen.Count == 0 || StatesSeen[^1] != state)
+        {
+            StatesSeen.Add(state);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Salvo.Engine.Raylib.Hosting;
+using Salvo.Engine.Raylib.Rendering;
+
+namespace Salvo.Engine.Raylib.Benchmarking;
+
+/// <summary>
+/// Our loop and the plain loop in one window, for <see cref="Interleaving"/>: each recorded frame
+/// of ours becomes the plain loop's picture until the next. While <see cref="Measuring"/>, every
+/// timed frame is kept with its phase and its cycle, and the bytes our frames allocate are summed.
+/// </summary>
+internal sealed class WindowLoops : IInterleavedLoops, IDisposable
+{
+    private readonly RaylibHost _host;
+    private readonly Func<string> _phase;
+    private readonly DrawRecording _recording = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LitMaterial _material = new();
+    private readonly List<(int Cycle, string Phase, double Ms, long Bytes)> _ours = [];
+    private readonly List<(int Cycle, string Phase, double Ms)> _plain = [];
+    private PlainRaylibLoop? _plainLoop;
+    private string _recordedPhase = string.Empty;
+    private int _cycle = -1;
+    private int _screenTexts;
+
+    public WindowLoops(RaylibHost host, Func<string> phase)
+    {
+        _host = host;
+        _phase = phase;
+    }
+
+    public bool Measuring { get; set; }
+
+    public void RecordFrame()
+    {
+        var renderer = _host.Renderer;
+        _recording.ScreenQuads.Clear();
+        _recording.ScreenTextPlaces.Clear();
+        renderer.Font.ScreenRecording.Clear();
+        _recordedPhase = _phase();
+        renderer.Recording = _recording;
+        renderer.Font.RecordScreenTexts = true;
+        _host.StepFrame();
+        renderer.Recording = null;
+        renderer.Font.RecordScreenTexts = false;
+        _screenTexts = renderer.Font.ScreenRecording.Count;
+        _plainLoop = new PlainRaylibLoop(_recording, [.. renderer.Font.ScreenRecording], renderer, _meshes, _material);
+        _cycle++;
+    }
+
+    public void OursFrame()
+    {
+        var phase = _phase();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        _host.StepFrame();
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (Measuring)
+        {
+            _ours.Add((_cycle, phase, ms, bytes));
+        }
+    }
+
+    public void PlainFrame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        _plainLoop!.DrawOneFrame();
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (Measuring)
+        {
+            _plain.Add((_cycle, _recordedPhase, ms));
+        }
+    }
+
+    public BenchmarkReport Report(string name, string warmup, long compiled)
+    {
+        var phases = new List<PhaseFigures>();
+        foreach (var phase in _ours.Select(f => f.Phase).Distinct())
+        {
+            var ours = _ours.Where(f => f.Phase == phase).ToList();
+            phases.Add(new PhaseFigures(
+                phase,
+                FrameStats.Of([.. ours.Select(f => f.Ms)]),
+                FrameStats.Of([.. _plain.Where(f => f.Phase == phase).Select(f => f.Ms)]),
+                ours.Sum(f => (double)f.Bytes) / ours.Count));
+        }
+        var cycleRatios = _ours.GroupBy(f => f.Cycle)
+            .Select(g => g.Average(f => f.Ms) / _plain.Where(p => p.Cycle == g.Key).Average(p => p.Ms))
+            .ToArray();
+        return new BenchmarkReport(
+            name,
+            FrameStats.Of([.. _ours.Select(f => f.Ms)]),
+            FrameStats.Of([.. _plain.Select(f => f.Ms)]),
+            _ours.Sum(f => (double)f.Bytes) / _ours.Count,
+            phases,
+            FrameStats.Of(cycleRatios),
+            _host.Renderer.LastCounts,
+            _recording.ScreenQuads.Count,
+            _screenTexts,
+            warmup,
+            compiled);
+    }
+
+    public void Dispose()
+    {
+        _material.Dispose();
+        _meshes.Dispose();
+    }
+}

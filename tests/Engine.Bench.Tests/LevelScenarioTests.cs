@@ -1,0 +1,43 @@
+using Salvo.Game.ControllerRelated;
+
+namespace Salvo.Engine.Bench.Tests;
+
+/// <summary>The level scenarios measure what they claim: a shipped level that really runs, and the bot's play through its stage.</summary>
+public sealed class LevelScenarioTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_held_finger_run_leaves_the_start_screen_and_runs(int level)
+    {
+        var samples = new FrameSamples();
+
+        var (states, _) = LevelScenario.Play("held", level, bot: false, samples);
+
+        Assert.Equal([GameState.Create, GameState.Gameplay], states.Take(2));
+        // Several seconds of running, not a frame or two before a fall.
+        Assert.True(samples.FramesOf(nameof(GameState.Gameplay)) > 5 * 60, $"{samples.FramesOf(nameof(GameState.Gameplay))} Gameplay frames");
+        Assert.Equal(1, samples.FramesOf(nameof(GameState.Create)));
+        Assert.Equal(0, samples.FramesOf(nameof(GameState.None)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_bots_play_passes_its_stage_to_the_finish_and_files_frames_under_each_state(int level)
+    {
+        var samples = new FrameSamples();
+
+        var (states, _) = LevelScenario.Play("bot", level, bot: true, samples);
+
+        Assert.Equal(GameState.FinishReached, states[^1]);
+        Assert.True(states.IndexOf(GameState.Shooting) > states.IndexOf(GameState.Gameplay));
+        foreach (var state in new[] { GameState.Gameplay, GameState.Shooting, GameState.FinishReached })
+        {
+            Assert.True(samples.FramesOf(state.ToString()) > 0, $"no frame filed under {state}");
+        }
+        // One second past the finish line, then the play ends.
+        Assert.Equal(60, samples.FramesOf(nameof(GameState.FinishReached)));
+    }
+}
