@@ -75,7 +75,9 @@ public sealed partial class RaylibHost : IDisposable
             return;
         }
         _font = RaylibFont.Load(ResolveFont());
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
+        // Held open until the window is, so the window library's own connection never follows a close.
+        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (display.Problem is { } noDisplay)
         {
             throw new NoDisplayException(noDisplay);
         }

@@ -1,3 +1,5 @@
+using Salvo.EndToEnd.Support;
+
 namespace Salvo.EndToEnd.Program;
 
 /// <summary>The window started where no display can be reached: a message saying how to get one, exit 1, no crash.</summary>
@@ -20,6 +22,18 @@ public sealed class NoDisplayTests : IDisposable
             Assert.Contains("xvfb-run -a", output);
             Assert.DoesNotContain("GLFW", output);
         }
+    }
+
+    [Fact]
+    public void A_display_without_opengl_exits_one_naming_what_it_lacks()
+    {
+        using var display = VirtualDisplay.With("-extension", "GLX");
+
+        var (code, output) = AppProcess.Run(["--data-dir", _temp.File("data")], s_timeout, display.Name);
+
+        Assert.True(code == 1, $"exit {code}:\n{output}");
+        Assert.Contains($"Salvo cannot open its window: the display '{display.Name}' has no OpenGL support", output);
+        Assert.DoesNotContain("GLFW", output);
     }
 
     public void Dispose() => _temp.Dispose();

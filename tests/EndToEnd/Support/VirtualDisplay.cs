@@ -8,9 +8,16 @@ namespace Salvo.EndToEnd.Support;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private static readonly string[] s_arguments = ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"];
+
     private readonly Process _server;
 
     public VirtualDisplay()
+        : this([])
+    {
+    }
+
+    private VirtualDisplay(string[] extraArguments)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -18,7 +25,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var arg in s_arguments.Concat(extraArguments))
         {
             start.ArgumentList.Add(arg);
         }
@@ -34,6 +41,9 @@ public sealed class VirtualDisplay : IDisposable
         var number = ReadDisplayNumber();
         Name = ":" + number;
     }
+
+    /// <summary>A server of its own started with <paramref name="extraArguments"/> as well (for example one without an extension).</summary>
+    public static VirtualDisplay With(params string[] extraArguments) => new(extraArguments);
 
     /// <summary>The DISPLAY value, for example ":1".</summary>
     public string Name { get; }
