@@ -27,6 +27,8 @@ public static class GI
 
     public static ISpriteManager Sprite => Started(static () => SpriteManager.Instance);
 
+    public static Data.ConfigReader Config => Started(static () => Data.ConfigReader.Instance);
+
     /// <summary>Runs the registry start-up if this run has not run it yet.</summary>
     public static void Init()
     {
