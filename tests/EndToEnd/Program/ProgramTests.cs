@@ -42,6 +42,16 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void The_framework_start_banner_with_its_version_is_the_first_line_of_a_run()
+    {
+        var (code, output) = AppProcess.Run(["--headless", "--showcase", "--frames", "1", "--data-dir", _temp.File("data")], s_timeout);
+
+        Assert.True(code == 0, output);
+        var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Assert.EndsWith("CVFM.CVFramework Init Start Version: " + Salvo.TamsorFramework.Core.FrameworkConfig.Version, first.TrimEnd());
+    }
+
+    [Fact]
     public void A_missing_font_stops_the_app_with_an_error_naming_the_file()
     {
         Directory.CreateDirectory(_temp.File("assets"));
