@@ -9,9 +9,9 @@ internal readonly record struct AlertOKLayout(
 {
     /// <summary>For the 1080 × 1920 reference: most of the width of a phone held upright.</summary>
     public static readonly AlertOKLayout Portrait = new(
-        Panel: new Vector2(900f, 720f), Title: new Vector2(780f, 130f), Message: new Vector2(780f, 300f), MessageCentre: new Vector2(0f, 40f),
+        Panel: new Vector2(900f, 720f), Title: new Vector2(780f, 130f), Message: new Vector2(800f, 300f), MessageCentre: new Vector2(0f, 40f),
         WideButton: new Vector2(560f, 150f), PairButton: new Vector2(360f, 150f), PairOffset: 200f, Margin: 50f,
-        TitleFont: 64, MessageFont: 54, ButtonFont: 60);
+        TitleFont: 64, MessageFont: 50, ButtonFont: 60);
 
     /// <summary>For the 1920 × 1080 reference: wider and lower, so it fits a phone held sideways.</summary>
     public static readonly AlertOKLayout Landscape = new(
