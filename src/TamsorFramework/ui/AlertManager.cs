@@ -49,13 +49,12 @@ public sealed class AlertManager
     /// <summary>A toast with <paramref name="_str"/>, gone <paramref name="_time"/> seconds later after a short close; null without its template.</summary>
     public Alert? Show(string _str, float _time = ToastSeconds)
     {
-        var template = Resources.LoadTemplate(FrameworkTemplates.AlertPath);
-        if (template is null)
+        var toast = Copy<Alert>(FrameworkTemplates.AlertPath);
+        if (toast is null)
         {
             Log.Error("AlertManager.Show: no toast template at " + FrameworkTemplates.AlertPath);
             return null;
         }
-        var toast = SceneObject.Instantiate(template, AlertCanvas.Transform).GetComponent<Alert>() ?? throw new InvalidOperationException(FrameworkTemplates.AlertPath + " has no Alert");
         toast.Init(_str, _time);
         return toast;
     }
@@ -137,13 +136,29 @@ public sealed class AlertManager
     private AlertLoading? CreateLoadingPanel()
     {
         var path = string.IsNullOrEmpty(FrameworkConfig.FMLoadingPanelPath) ? FrameworkTemplates.LoadingPanelPath : FrameworkConfig.FMLoadingPanelPath;
-        var template = Resources.LoadTemplate(path);
-        var panel = template is null ? null : SceneObject.Instantiate(template, AlertCanvas.Transform).GetComponent<AlertLoading>();
+        var panel = Copy<AlertLoading>(path);
         if (panel is null)
         {
             Log.Error("AlertManager.ShowLoading: no loading panel at " + path);
         }
         return panel;
+    }
+
+    /// <summary>A copy of the template at <paramref name="path"/> on the alert canvas, with its <typeparamref name="T"/>; null (and no copy) without either.</summary>
+    private T? Copy<T>(string path) where T : class
+    {
+        var template = Resources.LoadTemplate(path);
+        if (template is null)
+        {
+            return null;
+        }
+        var copy = SceneObject.Instantiate(template, AlertCanvas.Transform);
+        var component = copy.GetComponent<T>();
+        if (component is null)
+        {
+            SceneObject.Destroy(copy);
+        }
+        return component;
     }
 
     private static Canvas CreateCanvas() =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Engine.Objects;
 using Salvo.Engine.Timing;
 using Salvo.TamsorFramework.Core;
 using Salvo.TamsorFramework.UI;
@@ -137,6 +138,36 @@ public sealed class AlertTests : IDisposable
 
         Assert.True(alert.IsDestroyed);
         Assert.Equal((oks, cancels), (ok, cancel));
+    }
+
+    [Fact]
+    public void A_toast_template_without_its_component_shows_nothing_and_leaves_no_copy()
+    {
+        Engine.Content.Resources.RegisterTemplate("Prefabs/QF_Alert", SceneObject.CreateTemplate("Plain"));
+
+        Assert.Null(GI.Alert.Show("无"));
+        _ui.Step();
+        Assert.Equal(0, GI.Alert.AlertCanvas.Transform.ChildCount);
+    }
+
+    [Fact]
+    public async Task Skipping_the_splash_screen_stops_it_on_a_background_task()
+    {
+        var caller = Environment.CurrentManagedThreadId;
+        int? stoppedOn = null;
+        var saved = SkipSplashScreen.StopSplash;
+        try
+        {
+            SkipSplashScreen.StopSplash = () => stoppedOn = Environment.CurrentManagedThreadId;
+            await SkipSplashScreen.Skip().WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            SkipSplashScreen.StopSplash = saved;
+        }
+
+        Assert.NotNull(stoppedOn);
+        Assert.NotEqual(caller, stoppedOn);
     }
 
     [Fact]
