@@ -1,6 +1,6 @@
 // The game's first level in the real window with one of the framework's alerts over it:
 //   FrameworkUiWindow --show alert|confirm|loading|toast --data-dir DIR
-//     [--language zh|en] [--size WxH] [--reference WxH] [--screenshot FILE --frames N]
+//     [--language zh|en] [--size WxH] [--reference WxH] [--message TEXT] [--screenshot FILE --frames N]
 // It prints "FrameworkUiWindow: shown KIND" once the alert is up, and the button a modal alert
 // closed with ("FrameworkUiWindow: OK", "FrameworkUiWindow: Cancel").
 using System.Globalization;
@@ -20,6 +20,7 @@ var show = options.GetValueOrDefault("--show", "alert");
 var (width, height) = Size(options.GetValueOrDefault("--size", "540x960"));
 var (referenceWidth, referenceHeight) = Size(options.GetValueOrDefault("--reference", "1080x1920"));
 var screenshot = options.GetValueOrDefault("--screenshot");
+var message = options.GetValueOrDefault("--message");
 FrameworkConfig.Deployment = new FrameworkDeployment { ReferenceResolution = new Vector2(referenceWidth, referenceHeight) };
 LanguageManager.StartLanguage = options.GetValueOrDefault("--language", "zh") == "en" ? SystemLanguage.English : SystemLanguage.ChineseSimplified;
 
@@ -41,28 +42,29 @@ Scenes.SceneLoaded += (scene, _) =>
     if (scene.BuildIndex == 1 && !shown)
     {
         shown = true;
-        Show(show);
+        Show(show, message);
         Console.WriteLine("FrameworkUiWindow: shown " + show);
     }
 };
 return host.Run(1);
 
-static void Show(string kind)
+// Each kind shows one of the SDK's own texts unless --message gives another.
+static void Show(string kind, string? message)
 {
     var language = GI.Language;
     switch (kind)
     {
         case "alert":
-            GI.Alert.AlertOK(language.GetText("sdk_replenishment_tip"), () => Console.WriteLine("FrameworkUiWindow: OK"));
+            GI.Alert.AlertOK(message ?? language.GetText("sdk_replenishment_tip"), () => Console.WriteLine("FrameworkUiWindow: OK"));
             break;
         case "confirm":
-            GI.Alert.AlertOkAndCancel(language.GetText("sdk_unknown_error"), () => Console.WriteLine("FrameworkUiWindow: OK"), () => Console.WriteLine("FrameworkUiWindow: Cancel"));
+            GI.Alert.AlertOkAndCancel(message ?? language.GetText("sdk_unknown_error"), () => Console.WriteLine("FrameworkUiWindow: OK"), () => Console.WriteLine("FrameworkUiWindow: Cancel"));
             break;
         case "loading":
-            GI.Alert.ShowLoading(60f, language.GetText("sdk_loading"));
+            GI.Alert.ShowLoading(60f, message ?? language.GetText("sdk_loading"));
             break;
         case "toast":
-            GI.Alert.ShowLan("sdk_video_fail", 60f);
+            GI.Alert.Show(message ?? language.GetText("sdk_video_fail"), 60f);
             break;
         default:
             throw new ArgumentException("--show takes alert, confirm, loading or toast, not " + kind);

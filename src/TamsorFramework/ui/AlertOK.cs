@@ -13,12 +13,17 @@ public class AlertOK : Dialog
     public const string OkKey = "sdk_alert_ok";
     public const string CancelKey = "sdk_alert_cancel";
 
+    /// <summary>The smallest a long message is made, as a share of its template's size.</summary>
+    public const float SmallestMessageShare = 0.6f;
+
     public Image? titleBG;
     public Text? titleText;
     public Text? messageText;
     public Button? okBtn;
     public Button? okBtn1;
     public Button? cancelBtn;
+
+    private int? _messageFontSize;
 
     /// <summary>Starts with the localised title and button captions; callers may replace them.</summary>
     public override void Init(object? param)
@@ -76,6 +81,19 @@ public class AlertOK : Dialog
         if (messageText is not null)
         {
             messageText.Content = message;
+            FitMessage(messageText);
+        }
+    }
+
+    /// <summary>Makes a message too long for its box smaller, down to <see cref="SmallestMessageShare"/> of its size, so it is never cut off.</summary>
+    private void FitMessage(Text text)
+    {
+        _messageFontSize ??= text.FontSize;
+        text.FontSize = _messageFontSize.Value;
+        var smallest = (int)(_messageFontSize.Value * SmallestMessageShare);
+        while (text.FontSize > smallest && text.PreferredHeight > text.RectTransform.Height)
+        {
+            text.FontSize -= 2;
         }
     }
 

@@ -171,6 +171,19 @@ public sealed class AlertTests : IDisposable
     }
 
     [Fact]
+    public void A_long_message_of_a_modal_alert_gets_smaller_type_until_it_fits_and_a_short_one_keeps_its_size()
+    {
+        var alert = GI.Alert.AlertOK(string.Concat(Enumerable.Repeat("购买未能完成，商店没有及时回应，没有扣款。", 4)))!;
+        var text = alert.messageText!;
+
+        Assert.True(text.PreferredHeight <= text.RectTransform.Height, $"{text.PreferredHeight} tall in {text.RectTransform.Height} at size {text.FontSize}");
+        Assert.True(text.FontSize < AlertOKLayout.Portrait.MessageFont);
+
+        alert.ShowAlertOK("已保存");
+        Assert.Equal(AlertOKLayout.Portrait.MessageFont, text.FontSize);
+    }
+
+    [Fact]
     public void A_second_modal_alert_while_one_is_open_shows_nothing()
     {
         Assert.NotNull(GI.Alert.AlertOK("一"));
