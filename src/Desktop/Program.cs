@@ -35,6 +35,7 @@ if (settings.ValidateLevels)
     return LevelValidator.Run(GameSetup.DefaultLevelsFolder, Console.Out);
 }
 FrameworkConfig.Deployment = settings.Framework;
+Salvo.TamsorFramework.UI.LanguageManager.StartLanguage = settings.Language;
 Salvo.TamsorFramework.Utility.Random.StartSeed = settings.Seed;
 Salvo.TamsorFramework.Utility.Debug.LogFM(GI.StartBanner);
 if (settings.Headless)

@@ -27,6 +27,9 @@ internal sealed record CommandLineOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Language of the texts: "zh" or "en".</summary>
+    public string? Language { get; init; }
+
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; init; }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Salvo.TamsorFramework.Core;
+using Salvo.TamsorFramework.UI;
 
 namespace Salvo.Desktop.Options;
 
@@ -10,6 +11,9 @@ internal sealed partial class DesktopSettings
     /// <summary>What the framework starts every run from.</summary>
     public FrameworkDeployment Framework { get; private set; } = new();
 
+    /// <summary>The language the texts start in; null leaves it to the system's.</summary>
+    public SystemLanguage? Language { get; private set; }
+
     private string? InterpretFramework()
     {
         var defaults = new FrameworkDeployment();
@@ -17,7 +21,8 @@ internal sealed partial class DesktopSettings
         var dataError = Address("dataUrl", out var dataUrl);
         var keyError = Key(out var key);
         var resolutionError = Resolution(defaults.ReferenceResolution, out var resolution);
-        if ((baseError ?? dataError ?? keyError ?? resolutionError) is { } error)
+        var languageError = LanguageSetting();
+        if ((baseError ?? dataError ?? keyError ?? resolutionError ?? languageError) is { } error)
         {
             return error;
         }
@@ -33,6 +38,22 @@ internal sealed partial class DesktopSettings
             GameLanguageTextPath = Values.GetValueOrDefault("gameLanguageTextPath", defaults.GameLanguageTextPath),
         };
         return null;
+    }
+
+    /// <summary>"zh" is simplified Chinese, "en" English; anything else is an error naming where it came from.</summary>
+    private string? LanguageSetting()
+    {
+        if (!Values.TryGetValue("language", out var text))
+        {
+            return null;
+        }
+        Language = text switch
+        {
+            "zh" => SystemLanguage.ChineseSimplified,
+            "en" => SystemLanguage.English,
+            _ => null,
+        };
+        return Language is null ? $"language '{text}' from {Sources["language"]} is not zh or en" : null;
     }
 
     /// <summary>An http(s) address ending in "/", since request paths are appended to it as they are.</summary>

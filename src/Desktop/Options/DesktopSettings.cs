@@ -279,6 +279,7 @@ internal sealed partial class DesktopSettings
         Set(values, sources, "size", options.Size, "--size");
         Set(values, sources, "seed", options.Seed?.ToString(CultureInfo.InvariantCulture), "--seed");
         Set(values, sources, "baseUrl", options.Server, "--server");
+        Set(values, sources, "language", options.Language, "--language");
     }
 
     /// <summary><c>SALVO_DATA_DIR</c> → <c>dataDir</c>.</summary>

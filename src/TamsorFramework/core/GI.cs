@@ -29,6 +29,17 @@ public static class GI
 
     public static Data.ConfigReader Config => Started(static () => Data.ConfigReader.Instance);
 
+    /// <summary>The framework UI camera.</summary>
+    public static Engine.Rendering.Camera Camera => Started(static () => UI.CameraManager.Instance.FMCamera);
+
+    public static UI.DialogManager DialogMgr => Started(static () => UI.DialogManager.Instance);
+
+    public static UI.AlertManager Alert => Started(static () => UI.AlertManager.Instance);
+
+    public static UI.AlertManager AlertMgr => Alert;
+
+    public static UI.LanguageManager Language => Started(static () => UI.LanguageManager.Instance);
+
     /// <summary>Runs the registry start-up if this run has not run it yet.</summary>
     public static void Init()
     {
@@ -38,6 +49,10 @@ public static class GI
         }
         s_started.Value = new object();
         Utility.Debug.LogFM(StartBanner);
+        if (FrameworkConfig.UseFMCamera)
+        {
+            _ = UI.CameraManager.Instance.FMCamera;
+        }
         Utility.Debug.LogFM("CVFramework Init Completed");
     }
 

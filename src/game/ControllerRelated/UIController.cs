@@ -8,6 +8,7 @@ using Salvo.Engine.Storage;
 using Salvo.Engine.Timing;
 using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
+using Salvo.TamsorFramework.Core;
 
 namespace Salvo.Game.ControllerRelated;
 
@@ -23,6 +24,9 @@ public sealed class UIController : Component
 
     /// <summary>The level caption is this followed directly by the stored level counter.</summary>
     public const string LevelCaption = "关卡";
+
+    /// <summary>Key of the level caption's localised text.</summary>
+    public const string LevelCaptionKey = "game_level";
 
     /// <summary>Real seconds between the end of a level and its screen.</summary>
     public const float EndScreenDelay = 1.5f;
@@ -145,7 +149,7 @@ public sealed class UIController : Component
         ShowMoney();
         if (missionText is not null)
         {
-            missionText.Content = LevelCaption + StoredPreferences.GetInt(GameController.LevelKey, 1).ToString(CultureInfo.InvariantCulture);
+            missionText.Content = GI.Language.GetText(LevelCaptionKey, LevelCaption) + StoredPreferences.GetInt(GameController.LevelKey, 1).ToString(CultureInfo.InvariantCulture);
         }
         powerUpCanvas?.SetActive(true);
     }

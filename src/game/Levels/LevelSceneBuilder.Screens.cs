@@ -3,6 +3,7 @@ using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
+using Salvo.TamsorFramework.UI;
 
 namespace Salvo.Game.Levels;
 
@@ -85,7 +86,7 @@ internal sealed partial class LevelSceneBuilder
         ScreenParts.Image(hint, "Slide End R", Color.White, ScreenParts.Top, new Vector2(290f, -70f), new Vector2(48f, 48f), disc);
         ScreenParts.Image(hint, "Finger", s_gold, ScreenParts.Top, new Vector2(0f, -35f), new Vector2(120f, 120f), disc);
         var line = ScreenParts.Box(hint, "Hint Line", ScreenParts.Bottom, new Vector2(0f, 30f), new Vector2(860f, 100f));
-        ScreenParts.Label(line, "Hint Text", TutorialLine, 54, Color.White);
+        Localised(ScreenParts.Label(line, "Hint Text", TutorialLine, 54, Color.White), "game_tutorial");
     }
 
     /// <summary>The banner of the collection point: the bullets are loaded for the shooting stage.</summary>
@@ -95,9 +96,9 @@ internal sealed partial class LevelSceneBuilder
         ui.sniperPanel = panel;
         var banner = ScreenParts.Image(panel, "Banner", s_panel, ScreenParts.Top, new Vector2(0f, -240f), new Vector2(1080f, 250f)).SceneObject;
         var title = ScreenParts.Box(banner, "Title", ScreenParts.Top, new Vector2(0f, -20f), new Vector2(1000f, 120f));
-        ScreenParts.Label(title, "Title Text", SniperTitle, 80, s_gold);
+        Localised(ScreenParts.Label(title, "Title Text", SniperTitle, 80, s_gold), "game_sniper_title");
         var line = ScreenParts.Box(banner, "Line", ScreenParts.Bottom, new Vector2(0f, 25f), new Vector2(1000f, 80f));
-        ScreenParts.Label(line, "Line Text", SniperLine, 52, Color.White);
+        Localised(ScreenParts.Label(line, "Line Text", SniperLine, 52, Color.White), "game_sniper_line");
     }
 
     /// <summary>Coins around the middle of the screen that the coin reward bursts out and flies to the money icon.</summary>
@@ -122,10 +123,14 @@ internal sealed partial class LevelSceneBuilder
         var screen = ScreenParts.Canvas(name, sortingOrder: 10, active: false);
         ScreenParts.Shade(screen, s_shade);
         var titleBox = ScreenParts.Box(screen, "Title", ScreenParts.Center, new Vector2(0f, 260f), new Vector2(1000f, 200f));
-        ScreenParts.Label(titleBox, "Title Text", title, 120, titleColor);
-        ScreenParts.Button(screen, caption == NextCaption ? "Next Button" : "Retry Button", caption, buttonColor, ScreenParts.Center, new Vector2(0f, -220f), new Vector2(560f, 170f), onClick);
+        Localised(ScreenParts.Label(titleBox, "Title Text", title, 120, titleColor), title == WinTitle ? "game_win_title" : "game_fail_title");
+        var button = ScreenParts.Button(screen, caption == NextCaption ? "Next Button" : "Retry Button", caption, buttonColor, ScreenParts.Center, new Vector2(0f, -220f), new Vector2(560f, 170f), onClick);
+        Localised(button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!, caption == NextCaption ? "game_next" : "game_retry");
         return screen;
     }
+
+    /// <summary>The text follows the player's language by <paramref name="key"/>; its built-in words stay if the key has no text.</summary>
+    private static void Localised(Text text, string key) => text.AddComponent<LanguageText>()._key = key;
 
     /// <summary>About ten notes scattered round the point the copy is put at.</summary>
     private static SceneObject MakeMoneyBundle()

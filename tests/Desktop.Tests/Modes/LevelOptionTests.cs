@@ -3,6 +3,8 @@ using Salvo.Desktop.Options;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Scenes;
 using Salvo.Game.ControllerRelated;
+using Salvo.TamsorFramework.Core;
+using Salvo.TamsorFramework.UI;
 
 namespace Salvo.Desktop.Tests.Modes;
 
@@ -16,6 +18,7 @@ public sealed class LevelOptionTests : IDisposable
     public void A_level_opened_from_the_command_line_is_captioned_retried_and_left_as_the_stored_level()
     {
         using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _dataFolder });
+        GI.Language.SetLanguage(SystemLanguage.ChineseSimplified);
         var start = SceneChoice.Register(Settings(level: 3));
         Assert.Equal(3, start);
 
@@ -43,6 +46,7 @@ public sealed class LevelOptionTests : IDisposable
         }
 
         using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _dataFolder });
+        GI.Language.SetLanguage(SystemLanguage.ChineseSimplified);
         Assert.Equal(0, SceneChoice.Register(Settings(level: null)));
         host.LoadScene(0);
         host.StepUntil(() => Scenes.ActiveScene.BuildIndex == 2, 5, "stored level opened");

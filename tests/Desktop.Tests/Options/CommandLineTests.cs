@@ -30,6 +30,8 @@ public sealed class CommandLineTests
     [InlineData("--bench-frames 1.5", "from 1 to 2147483647, not '1.5'")]
     [InlineData("--data-dir --headless", "--data-dir needs a value DIR")]
     [InlineData("--offline", "--offline is not available yet")]
+    [InlineData("--language fr", "--language wants zh or en, not 'fr'")]
+    [InlineData("--language", "--language needs a value zh|en (zh or en)")]
     [InlineData("--level 0", "--level wants a whole number from 1 to the number of levels, not '0'")]
     [InlineData("--level two", "--level wants a whole number from 1 to the number of levels")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window and cannot be used with --headless")]

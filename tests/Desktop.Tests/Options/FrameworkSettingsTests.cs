@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Desktop.Options;
+using Salvo.TamsorFramework.UI;
 
 namespace Salvo.Desktop.Tests.Options;
 
@@ -38,6 +39,22 @@ public sealed class FrameworkSettingsTests : IDisposable
 
         Assert.Equal(message, error);
         Assert.Equal(message is null ? server : null, settings?.Framework.BaseUrl);
+    }
+
+    [Theory]
+    [InlineData("zh", null, SystemLanguage.ChineseSimplified, null)]
+    [InlineData("en", "zh", SystemLanguage.English, null)]
+    [InlineData(null, "zh", SystemLanguage.ChineseSimplified, null)]
+    [InlineData(null, null, null, null)]
+    [InlineData(null, "fr", null, "language 'fr' from environment SALVO_LANGUAGE is not zh or en")]
+    public void The_language_option_wins_over_the_environment_and_unset_leaves_it_to_the_system(string? option, string? environment, SystemLanguage? expected, string? message)
+    {
+        var variables = environment is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["SALVO_LANGUAGE"] = environment };
+
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions { Language = option }, variables, settingsFile: null);
+
+        Assert.Equal(message, error);
+        Assert.Equal(expected, settings?.Language);
     }
 
     [Fact]

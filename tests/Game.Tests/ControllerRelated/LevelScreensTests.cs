@@ -6,6 +6,8 @@ using Salvo.Engine.Storage;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.GameplayRelated;
+using Salvo.TamsorFramework.Core;
+using Salvo.TamsorFramework.UI;
 
 namespace Salvo.Game.Tests.ControllerRelated;
 
@@ -89,9 +91,25 @@ public sealed class LevelScreensTests
         Assert.False(UIController.instance!.failCanvas!.ActiveSelf);
     }
 
-    private static HeadlessHost Load(string? folder = null)
+    [Theory]
+    [InlineData(SystemLanguage.English, "Level 1", "Hold and slide to steer", "Next level")]
+    [InlineData(SystemLanguage.ChineseSimplified, "关卡1", "按住并左右滑动，引导子弹前进", "下一关")]
+    public void The_screens_speak_the_players_language(SystemLanguage language, string caption, string hint, string next)
+    {
+        using var host = Load(language: language);
+        var ui = UIController.instance!;
+        ui.winCanvas!.SetActive(true);
+        host.Step();
+
+        Assert.Equal(caption, ui.missionText!.Content);
+        Assert.Equal(hint, ui.gameStartTutorial!.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(next, ui.winCanvas.Transform.Find("Next Button/Caption")!.SceneObject.GetComponent<Text>()!.Content);
+    }
+
+    private static HeadlessHost Load(string? folder = null, SystemLanguage language = SystemLanguage.ChineseSimplified)
     {
         var host = new HeadlessHost();
+        GI.Language.SetLanguage(language);
         GameSetup.RegisterScenes(folder ?? FixtureFolder);
         host.LoadScene(1);
         host.Step(2);

@@ -5,6 +5,8 @@ using Salvo.Engine.Storage;
 using Salvo.Engine.Timing;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
+using Salvo.TamsorFramework.Core;
+using Salvo.TamsorFramework.UI;
 
 namespace Salvo.Game.Tests.ControllerRelated;
 
@@ -65,6 +67,7 @@ public sealed class UIControllerTests
     public void The_caption_and_the_money_come_from_the_stored_level_and_total(int? level, int? money, string caption, string shown)
     {
         using var host = new HeadlessHost();
+        GI.Language.SetLanguage(SystemLanguage.ChineseSimplified);
         if (level is { } l)
         {
             StoredPreferences.SetInt(GameController.LevelKey, l);

@@ -14,7 +14,7 @@ public sealed partial class AppProcess : IDisposable
     private readonly List<string> _lines = [];
     private readonly Lock _gate = new();
 
-    private AppProcess(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment)
+    private AppProcess(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment, string programKey = "SalvoAppPath")
     {
         var start = new ProcessStartInfo(ChildProgram.DotnetHost())
         {
@@ -22,7 +22,7 @@ public sealed partial class AppProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ChildProgram.PathOf("SalvoAppPath"));
+        start.ArgumentList.Add(ChildProgram.PathOf(programKey));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -52,6 +52,10 @@ public sealed partial class AppProcess : IDisposable
 
     public static AppProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null) =>
         new(args, display, environment);
+
+    /// <summary>Starts the child program recorded under <paramref name="programKey"/> instead of the app.</summary>
+    public static AppProcess StartProgram(string programKey, IEnumerable<string> args, string? display = null) =>
+        new(args, display, environment: null, programKey);
 
     /// <summary>Runs the app to its end and returns its exit code and output; fails if it takes longer than <paramref name="timeout"/>.</summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan timeout, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
