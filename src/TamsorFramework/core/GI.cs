@@ -29,6 +29,10 @@ public static class GI
 
     public static Data.ConfigReader Config => Started(static () => Data.ConfigReader.Instance);
 
+    public static UI.AudioManager Audio => Started(static () => UI.AudioManager.Instance!);
+
+    public static UI.AudioManager AudioMgr => Audio;
+
     /// <summary>Runs the registry start-up if this run has not run it yet.</summary>
     public static void Init()
     {
@@ -38,6 +42,7 @@ public static class GI
         }
         s_started.Value = new object();
         Utility.Debug.LogFM(StartBanner);
+        UI.AudioManager.Create();
         Utility.Debug.LogFM("CVFramework Init Completed");
     }
 

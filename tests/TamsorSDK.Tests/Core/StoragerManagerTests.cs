@@ -1,5 +1,6 @@
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Storage;
+using Salvo.TamsorFramework.UI;
 using Salvo.TamsorSDK.Core;
 
 namespace Salvo.TamsorSDK.Tests.Core;
@@ -102,5 +103,14 @@ public sealed class StoragerManagerTests : IDisposable
         manager.SetFloat("cv_effectVolumeKey", 0.6f);
         Assert.Equal(0.6f, StoredPreferences.GetFloat("cv_effectVolumeKey", 0f));
         Assert.Equal(0, manager.GetInt("cv_effectVolumeKey", 0));
+    }
+
+    [Fact]
+    public void The_audio_manager_writes_its_switches_and_volumes_under_the_sdk_key_names()
+    {
+        var keys = StoragerManager.Instance;
+        Assert.Equal(
+            (keys.switchBGMKey, keys.switchEffectAudioKey, keys.bgmVolumeKey, keys.effectVolumeKey),
+            (AudioManager.SwitchBGMKey, AudioManager.SwitchEffectAudioKey, AudioManager.BgmVolumeKey, AudioManager.EffectVolumeKey));
     }
 }
