@@ -65,20 +65,37 @@ internal sealed partial class LevelSceneBuilder
         return canvas;
     }
 
-    /// <summary>A caption on the left and a switch on the right: a green track, the grey background shown while off, and a white knob.</summary>
+    /// <summary>
+    /// A caption on the left and a switch on the right: a green pill, the grey pill shown over it
+    /// while the switch is off, and a white knob. The switch is centred on its own pivot, so the
+    /// knob's ±52 puts it at either end.
+    /// </summary>
     private static (SceneObject Background, Transform Knob) SwitchRow(SceneObject box, string name, string caption, float y, Sprite disc, Action onClick)
     {
         var row = ScreenParts.Box(box, name + " Row", ScreenParts.Center, new Vector2(0f, y), new Vector2(700f, 140f));
         var label = ScreenParts.Box(row, "Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360f, 140f));
         ScreenParts.Label(label, "Caption Text", caption, 72, Color.White, TextAlignment.MiddleLeft);
 
-        var track = ScreenParts.Image(row, name + " Switch", s_switchOn, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 110f));
-        track.RaycastTarget = true;
-        var button = track.AddComponent<Button>();
-        button.TargetGraphic = track;
+        var hit = ScreenParts.Image(row, name + " Switch", Color.Clear, ScreenParts.Center, new Vector2(240f, 0f), new Vector2(220f, 110f));
+        hit.RaycastTarget = true;
+        var button = hit.AddComponent<Button>();
+        button.TargetGraphic = hit;
         button.OnClick.AddListener(onClick);
-        var background = ScreenParts.Image(track.SceneObject, "Off Background", s_switchOff, ScreenParts.Center, Vector2.Zero, new Vector2(220f, 110f)).SceneObject;
-        var knob = ScreenParts.Image(track.SceneObject, "Knob", Color.White, ScreenParts.Center, new Vector2(52f, 0f), new Vector2(92f, 92f), disc);
+        Pill(hit.SceneObject, "On Track", s_switchOn, disc, 110f);
+        // A little larger than the green track, so no green rim shows round it.
+        var background = Pill(hit.SceneObject, "Off Background", s_switchOff, disc, 114f);
+        var knob = ScreenParts.Image(hit.SceneObject, "Knob", Color.White, ScreenParts.Center, new Vector2(52f, 0f), new Vector2(92f, 92f), disc);
         return (background, knob.Transform);
+    }
+
+    /// <summary>A rounded bar twice as long as <paramref name="height"/>: a square middle between two discs.</summary>
+    private static SceneObject Pill(SceneObject parent, string name, Color color, Sprite disc, float height)
+    {
+        var pill = ScreenParts.Box(parent, name, ScreenParts.Center, Vector2.Zero, new Vector2(height * 2f, height));
+        var end = new Vector2(height);
+        ScreenParts.Image(pill, "Middle", color, ScreenParts.Center, Vector2.Zero, end);
+        ScreenParts.Image(pill, "Left End", color, ScreenParts.Center, new Vector2(-height * 0.5f, 0f), end, disc);
+        ScreenParts.Image(pill, "Right End", color, ScreenParts.Center, new Vector2(height * 0.5f, 0f), end, disc);
+        return pill;
     }
 }
