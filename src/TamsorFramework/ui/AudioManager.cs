@@ -11,7 +11,7 @@ namespace Salvo.TamsorFramework.UI;
 /// Plays the game's music and sound effects through two sources on one object that lives for the
 /// whole run (<c>GI.Audio</c>). It keeps a music switch, an effects switch and two volumes in the
 /// stored preferences, so they survive restarts; the switches are stored inverted (1 means off,
-/// 0 or absent means on). Switches and volumes are read when the component starts, and every
+/// 0 or absent means on). Switches and volumes are read when the component wakes, and every
 /// change is written through at once. A missing clip is reported on the error log and nothing
 /// plays. Without a sound device the engine runs silent, so nothing here changes.
 /// </summary>
@@ -212,14 +212,13 @@ public sealed partial class AudioManager : Component
         _audioBackground.PlayOnEnable = true;
         _audioDialog = AddComponent<AudioSource>();
         _audioDialog.PlayOnEnable = false;
+        // Read at once rather than at the first frame: the manager is made on first use, and that
+        // first use (the level's music, a button) must already obey the stored switches.
+        LoadSettings();
     }
 
-    protected override void OnStart()
+    private void LoadSettings()
     {
-        if (Instance != this)
-        {
-            return;
-        }
         if (StoredPreferences.GetInt(FirstLaunchKey, 0) != 0)
         {
             VolumeBGM = StoredPreferences.GetFloat(BgmVolumeKey, 0f);

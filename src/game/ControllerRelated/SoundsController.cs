@@ -57,24 +57,6 @@ public sealed class SoundsController : Component
         _ => null,
     };
 
-    /// <summary>Sets the clip of cue <paramref name="name"/>; false for a name that is not in the roster.</summary>
-    public bool SetClip(string name, AudioClip? clip)
-    {
-        switch (name)
-        {
-            case "gateEnterPositive": gateEnterPositive = clip; break;
-            case "gateEnterNegative": gateEnterNegative = clip; break;
-            case "money": money = clip; break;
-            case "click": click = clip; break;
-            case "sniperShoot": sniperShoot = clip; break;
-            case "commandoShoot": commandoShoot = clip; break;
-            case "collision": collision = clip; break;
-            case "bulletCollection": bulletCollection = clip; break;
-            default: return false;
-        }
-        return true;
-    }
-
     protected override void OnWake() => instance = this;
 
     protected override void OnEnable()

@@ -41,11 +41,18 @@ internal sealed partial class LevelSceneBuilder
         var source = controllers.AddComponent<AudioSource>();
         source.PlayOnEnable = false;
         var sounds = controllers.AddComponent<SoundsController>();
-        foreach (var name in SoundsController.CueNames)
-        {
-            sounds.SetClip(name, Resources.Load<AudioClip>("Audio/" + name));
-        }
+        sounds.gateEnterPositive = Clip(nameof(sounds.gateEnterPositive));
+        sounds.gateEnterNegative = Clip(nameof(sounds.gateEnterNegative));
+        sounds.money = Clip(nameof(sounds.money));
+        sounds.click = Clip(nameof(sounds.click));
+        sounds.sniperShoot = Clip(nameof(sounds.sniperShoot));
+        sounds.commandoShoot = Clip(nameof(sounds.commandoShoot));
+        sounds.collision = Clip(nameof(sounds.collision));
+        sounds.bulletCollection = Clip(nameof(sounds.bulletCollection));
     }
+
+    /// <summary>A roster clip: the file under "Audio/" named as its cue.</summary>
+    private static AudioClip? Clip(string cue) => Resources.Load<AudioClip>("Audio/" + cue);
 
     /// <summary>A canvas over the HUD: a shade, a panel with the title, three switch rows and the close button. Active at load, so it reads the switches and then hides itself.</summary>
     private static SceneObject BuildSettingPanel(Sprite disc)
