@@ -77,6 +77,33 @@ public sealed class SoundsControllerTests
         Assert.Equal(clips.Count, clips.Select(c => (c!.SampleFrames, Energy(c))).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(GameState.Levelwin, "oneshot win")]
+    [InlineData(GameState.Levelfail, "oneshot lose")]
+    public void The_end_screen_sounds_after_real_time_while_paused_and_its_button_clicks(GameState end, string sound)
+    {
+        using var host = new HeadlessHost();
+        GameSetup.RegisterScenes(Path.Combine(AppContext.BaseDirectory, "Levels", "Fixture"));
+        host.LoadScene(1);
+        host.Step();
+        GI.Audio.StartRecording();
+        var ui = UIController.instance!;
+        MainController.instance!.SetActionType(GameState.Gameplay);
+        MainController.instance.SetActionType(end);
+        Engine.Timing.Time.TimeScale = 0f;
+
+        host.StepSeconds(1.4f);
+        Assert.Empty(GI.Audio.Recorded);
+        host.StepSeconds(0.2f);
+        Assert.Equal([sound], GI.Audio.Recorded);
+
+        var screen = end == GameState.Levelwin ? ui.winCanvas! : ui.failCanvas!;
+        var button = screen.GetComponentInChildren<Engine.UI.Button>()!;
+        host.Input.Click(button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center);
+        host.Step();
+        Assert.Equal([sound, "oneshot click"], GI.Audio.Recorded);
+    }
+
     [Fact]
     public void A_cue_outside_the_roster_is_logged_and_plays_nothing()
     {
