@@ -1,8 +1,13 @@
 using Salvo.Engine.Audio;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
+using Salvo.Engine.Objects;
 using Salvo.Engine.Storage;
+using Salvo.Engine.Timing;
+using Salvo.Engine.UI;
+using Salvo.Game.Autoplay;
 using Salvo.Game.ControllerRelated;
+using Salvo.Game.GameplayRelated;
 using Salvo.TamsorFramework.Core;
 
 namespace Salvo.Game.Tests.ControllerRelated;
@@ -90,7 +95,7 @@ public sealed class SoundsControllerTests
         var ui = UIController.instance!;
         MainController.instance!.SetActionType(GameState.Gameplay);
         MainController.instance.SetActionType(end);
-        Engine.Timing.Time.TimeScale = 0f;
+        Time.TimeScale = 0f;
 
         host.StepSeconds(1.4f);
         Assert.Empty(GI.Audio.Recorded);
@@ -98,10 +103,37 @@ public sealed class SoundsControllerTests
         Assert.Equal([sound], GI.Audio.Recorded);
 
         var screen = end == GameState.Levelwin ? ui.winCanvas! : ui.failCanvas!;
-        var button = screen.GetComponentInChildren<Engine.UI.Button>()!;
-        host.Input.Click(button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center);
+        var button = screen.GetComponentInChildren<Button>()!;
+        host.Input.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center);
         host.Step();
         Assert.Equal([sound, "oneshot click"], GI.Audio.Recorded);
+    }
+
+    [Theory]
+    [InlineData(true, 0.8f)]
+    [InlineData(false, 0f)]
+    public void The_minigun_loop_sounds_at_the_effects_volume_and_is_silent_with_effects_off(bool effectsOn, float heard)
+    {
+        using var host = new HeadlessHost();
+        StoredPreferences.SetInt("cv_SwitchEffectAudioKey", effectsOn ? 0 : 1);
+        GameSetup.RegisterScenes();
+        using (GameSetup.AttachAutoplay(host.Input, TextWriter.Null))
+        {
+            host.LoadScene(2);
+        }
+        var controller = MainController.instance!;
+        host.StepUntil(() => controller.GameState == GameState.BulletCollection, 6000, "collection point");
+        SceneObject.FindObjectOfType<AutoplayBot>()!.Enabled = false;
+        host.StepUntil(() => controller.GameState == GameState.Shooting, 600, "stage");
+        var gun = SceneObject.FindObjectOfType<MiniGunHeliShooter>()!;
+
+        host.Input.PointerDown(gun.scopeButton!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        host.Step(3);
+
+        Assert.True(gun.Audio!.IsPlaying);
+        var loop = HeadlessAudio.Current.Played.Last(p => p.Clip == "minigun");
+        Assert.Equal((false, true), (loop.OneShot, loop.Loop));
+        Assert.Equal(heard, loop.Volume, 3);
     }
 
     [Fact]
