@@ -27,6 +27,9 @@ public static class GameConfig
     /// <summary>The minigun's loop in the helicopter stage, played on the stage's own source.</summary>
     public const string Minigun = "Audio/minigun";
 
+    /// <summary>The weapon evolution's sound, the clip of the evolution controller's own source.</summary>
+    public const string Evolution = "Audio/evolution";
+
     // The switches start as the settings panel sets them with nothing stored: both on.
     private static readonly RuntimeLocal<bool> s_isMusic = new(() => true);
     private static readonly RuntimeLocal<bool> s_isAudio = new(() => true);

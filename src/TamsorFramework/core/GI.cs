@@ -29,6 +29,10 @@ public static class GI
 
     public static Data.ConfigReader Config => Started(static () => Data.ConfigReader.Instance);
 
+    public static UI.AudioManager Audio => Started(static () => UI.AudioManager.Instance!);
+
+    public static UI.AudioManager AudioMgr => Audio;
+
     /// <summary>The framework UI camera.</summary>
     public static Engine.Rendering.Camera Camera => Started(static () => UI.CameraManager.Instance.FMCamera);
 
@@ -53,6 +57,8 @@ public static class GI
         {
             _ = UI.CameraManager.Instance.FMCamera;
         }
+
+        UI.AudioManager.Create();
         Utility.Debug.LogFM("CVFramework Init Completed");
     }
 

@@ -85,7 +85,13 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
         StartRoutine(ZoomIn());
         firingMuzzleAnim?.Play();
         muzzleFlash?.SetActive(true);
-        Audio?.Play();
+        if (Audio is not null)
+        {
+            // The loop plays on the stage's own source, yet follows the player's effects switch and volume.
+            Audio.Mute = !GameConfig.IsAudio;
+            Audio.Volume = TamsorFramework.Core.GI.Audio.VolumeEffect;
+            Audio.Play();
+        }
     }
 
     private protected override IEnumerator CloseWhenDone()

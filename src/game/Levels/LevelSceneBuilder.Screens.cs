@@ -44,6 +44,7 @@ internal sealed partial class LevelSceneBuilder
         var canvas = ScreenParts.Canvas("Screen Canvas", sortingOrder: 0);
         ui.canvas = canvas;
         BuildHud(ui, canvas, effects);
+        BuildSettings(ui, controllers);
         BuildTutorial(ui, canvas, disc);
         BuildSniperPanel(ui, canvas);
         BuildCoinBurst(ui, canvas, disc);
