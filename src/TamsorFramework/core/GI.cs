@@ -29,6 +29,8 @@ public static class GI
 
     public static Data.ConfigReader Config => Started(static () => Data.ConfigReader.Instance);
 
+    public static Data.AssetsManager Assets => Started(static () => Data.AssetsManager.Instance);
+
     /// <summary>Runs the registry start-up if this run has not run it yet.</summary>
     public static void Init()
     {
