@@ -36,7 +36,7 @@ public static class InputMutator
 
     public static byte[] Next(IFuzzTarget target, int seed, int index)
     {
-        var random = new Random(HashCode.Combine(seed, index, target.Name.Length));
+        var random = new Random(Mix(seed, index, target.Name.Length));
         if (random.Next(20) == 0)
         {
             var noise = new byte[random.Next(0, 2048)];
@@ -50,6 +50,19 @@ public static class InputMutator
             bytes = MutateBytes(bytes, random);
         }
         return bytes;
+    }
+
+    /// <summary>
+    /// The generator seed of one input. HashCode.Combine would differ from process to process; this
+    /// mix (the finaliser of SplitMix64) does not, so a finding replays from its seed and index.
+    /// </summary>
+    private static int Mix(int seed, int index, int salt)
+    {
+        var x = ((ulong)(uint)seed << 32) | (uint)index;
+        x ^= (ulong)salt * 0x9E3779B97F4A7C15UL;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return (int)(x ^ (x >> 31));
     }
 
     private static byte[] MutateJson(byte[] seed, Random random)

@@ -7,9 +7,9 @@ namespace Salvo.TamsorFramework.Tests;
 /// <summary>A headless run with the framework's log lines captured; the host comes first so the capture and the framework's state belong to its runtime.</summary>
 internal sealed class FrameworkRun : IDisposable
 {
-    public FrameworkRun(float frameTime = 1f / 60f)
+    public FrameworkRun(float frameTime = 1f / 60f, string? dataFolder = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime });
+        Host = new HeadlessHost(new HeadlessOptions { FrameTime = frameTime, DataFolder = dataFolder });
         Log = new LogCapture();
     }
 

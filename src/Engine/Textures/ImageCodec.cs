@@ -32,7 +32,7 @@ internal static class ImageCodec
         width = 0;
         height = 0;
         problem = NotAnImage;
-        if (bytes is null || !HasKnownSignature(bytes) || (IsJpeg(bytes) && !JpegSegments.AreComplete(bytes)))
+        if (bytes is null || !HasKnownSignature(bytes) || (IsJpeg(bytes) ? !JpegSegments.AreComplete(bytes) : !PngChunks.AreComplete(bytes)))
         {
             return false;
         }

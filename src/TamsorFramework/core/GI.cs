@@ -44,6 +44,8 @@ public static class GI
 
     public static UI.LanguageManager Language => Started(static () => UI.LanguageManager.Instance);
 
+    public static Data.AssetsManager Assets => Started(static () => Data.AssetsManager.Instance);
+
     /// <summary>Runs the registry start-up if this run has not run it yet.</summary>
     public static void Init()
     {
