@@ -17,7 +17,7 @@ internal sealed partial class LevelSceneBuilder
     public LevelSceneBuilder(CheckedLevel level)
     {
         _level = level;
-        _templates = new LevelTemplates(level.RowTemplate);
+        _templates = new LevelTemplates(level.RowTemplate, level.GunRun);
     }
 
     private CheckedLevel.FormationStart Formation => _level.Formation;
@@ -42,6 +42,7 @@ internal sealed partial class LevelSceneBuilder
         ui.fpsShootingCanvas = BuildCollectionPoint(track);
         BuildFinish(track);
         BuildCamera(head);
+        BuildGunRun(ui);
     }
 
     /// <summary>World position and rotation of a point <paramref name="x"/> to the side at <paramref name="distance"/> along the track.</summary>
@@ -124,6 +125,11 @@ internal sealed partial class LevelSceneBuilder
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
+        // The gun's track lies beyond the formation's; the ground reaches under both.
+        var gunStart = _level.GunRun.Start;
+        var gunEnd = gunStart + new Vector3(0f, 0f, _level.GunRun.Length);
+        min = Vector3.Min(min, Vector3.Min(gunStart, gunEnd));
+        max = Vector3.Max(max, Vector3.Max(gunStart, gunEnd));
         var center = (min + max) * 0.5f;
         var size = (max - min) + new Vector3(80f, 0f, 80f);
         var ground = new SceneObject("Ground");

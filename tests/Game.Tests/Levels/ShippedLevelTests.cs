@@ -69,17 +69,17 @@ public sealed class ShippedLevelTests
     [InlineData(1, "rifle")]
     [InlineData(2, "minigun")]
     [InlineData(3, "commando")]
-    public void The_bot_plays_each_level_through_its_stage_to_the_finish_line_without_a_fault(int level, string stage)
+    public void The_bot_plays_each_level_from_the_first_tap_through_its_stage_and_gun_run_to_the_win(int level, string stage)
     {
         using var log = new LogCapture();
         using var output = new StringWriter();
         using var host = new HeadlessHost();
         var result = AutoplayRun.Play(host, level, output);
 
-        Assert.True(result.Ending == AutoplayEnding.Waiting, output.ToString());
-        Assert.Equal(GameState.FinishReached, result.FinalState);
+        Assert.True(result.Ending == AutoplayEnding.Won, output.ToString());
+        Assert.Equal(GameState.Levelwin, result.FinalState);
         Assert.Equal(
-            [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting, GameState.Gameplay, GameState.FinishReached],
+            [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting, GameState.Gameplay, GameState.FinishReached, GameState.Levelwin],
             result.StateChanges.Select(c => c.New));
         Assert.True(result.TotalBullets > 0, output.ToString());
         Assert.DoesNotContain(log.Lines, l => l.Level is LogLevel.Exception or LogLevel.Error);
