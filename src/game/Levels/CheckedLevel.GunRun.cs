@@ -45,7 +45,7 @@ internal sealed partial record CheckedLevel
     public sealed record Pillar(PillarType Type, string? Drop);
 
     /// <summary>The camera offset used when the level gives none.</summary>
-    public static readonly Vector3 DefaultGunCameraOffset = new(0f, 3f, -6.5f);
+    public static readonly Vector3 DefaultGunCameraOffset = new(0f, 3f, -5.5f);
 
     private static GunRunSetup MapGunRun(GunRunData run)
     {

@@ -7,10 +7,10 @@ public sealed class GunCameraData
     public float[]? Offset { get; set; }
 
     /// <summary>How far ahead of the gun the camera looks, world units.</summary>
-    public float LookAhead { get; set; } = 7f;
+    public float LookAhead { get; set; } = 6f;
 
     /// <summary>Seconds the camera takes to make up most of a jump of the gun (0 follows rigidly).</summary>
     public float Damping { get; set; } = 0.25f;
 
-    public float FieldOfView { get; set; } = 60f;
+    public float FieldOfView { get; set; } = 68f;
 }

@@ -19,7 +19,13 @@ internal static class GunModels
     public const int EraYears = 25;
 
     /// <summary>Size of a model in the world: the blocks are laid out for a gun of about one unit.</summary>
-    public const float ModelScale = 1.6f;
+    public const float ModelScale = 2f;
+
+    /// <summary>Height of the gun's body above its root, world units.</summary>
+    public const float BodyHeight = 1f;
+
+    /// <summary>Height of the body in the blocks' own layout.</summary>
+    private const float LayoutBodyHeight = 0.9f;
 
     private static readonly Color s_wood = new(0.56f, 0.33f, 0.16f);
     private static readonly Color s_darkWood = new(0.38f, 0.22f, 0.12f);
@@ -113,13 +119,13 @@ internal static class GunModels
     public static Vector3 MuzzleOf(string name)
     {
         var weapon = Find(name);
-        return new Vector3(0f, weapon.MuzzleY, weapon.MuzzleZ) * ModelScale;
+        return new Vector3(0f, BodyHeight + ((weapon.MuzzleY - LayoutBodyHeight) * ModelScale), weapon.MuzzleZ * ModelScale);
     }
 
-    /// <summary>The 3D model called <paramref name="name"/> as a child of <paramref name="parent"/>.</summary>
+    /// <summary>The 3D model called <paramref name="name"/> as a child of <paramref name="parent"/>, its body <see cref="BodyHeight"/> above the parent.</summary>
     public static SceneObject Build(SceneObject parent, string objectName, string name)
     {
-        var model = Parts.Child(parent, objectName);
+        var model = Parts.Child(parent, objectName, new Vector3(0f, BodyHeight - (LayoutBodyHeight * ModelScale), 0f));
         model.Transform.LocalScale = new Vector3(ModelScale);
         var blocks = Find(name).Blocks;
         for (var i = 0; i < blocks.Length; i++)

@@ -4,7 +4,7 @@ namespace Salvo.Game.Levels;
 internal static class GunRunLayout
 {
     /// <summary>Width of a shooter gate's panel and trigger.</summary>
-    public const float GateWidth = 1.7f;
+    public const float GateWidth = 2f;
 
     /// <summary>Depth of a gate's trigger: thicker than its panel, so a fast bullet cannot slip through between two physics steps.</summary>
     public const float GateDepth = 0.8f;

@@ -26,7 +26,7 @@ internal sealed partial class LevelSceneBuilder
     public const float CardSpacing = 330f;
 
     private static readonly Vector2 s_card = new(280f, 340f);
-    private static readonly Color s_evolutionShade = new(0.05f, 0.07f, 0.16f, 0.9f);
+    private static readonly Color s_evolutionShade = new(0.05f, 0.07f, 0.16f, 0.96f);
     private static readonly Color s_cardBack = new(0.16f, 0.2f, 0.34f);
     private static readonly Color s_band = new(1f, 1f, 1f, 0.08f);
 

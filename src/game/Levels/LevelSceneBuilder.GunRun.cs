@@ -25,7 +25,7 @@ internal sealed partial class LevelSceneBuilder
     private static readonly Color s_gateYear = new(1f, 0.68f, 0.16f, 0.6f);
     private static readonly Color s_gateDamage = new(0.93f, 0.27f, 0.27f, 0.55f);
     private static readonly Color s_gateSplit = new(0.66f, 0.36f, 0.95f, 0.55f);
-    private static readonly Color s_weaponCase = new(0.55f, 0.78f, 0.95f, 0.55f);
+    private static readonly Color s_weaponCase = new(0.36f, 0.55f, 0.85f);
     private static readonly Color s_moneyCase = new(0.3f, 0.75f, 0.4f);
     private static readonly Color s_rescueCase = new(0.95f, 0.55f, 0.22f);
 
@@ -87,7 +87,7 @@ internal sealed partial class LevelSceneBuilder
         body.UseGravity = false;
         var model = GunModels.Build(gunObject, "Gun Model", data.Model);
         var muzzle = Parts.Child(gunObject, "Muzzle", data.Muzzle);
-        var year = Parts.Text(gunObject, "Year Text", new Vector3(0f, 2.3f, 0.4f), 0.9f);
+        var year = Parts.Text(gunObject, "Year Text", new Vector3(0f, 2.1f, 0.8f), 0.5f);
         year.Color = Palette.Bullet;
         var rig = BuildGunRig(gunObject, model);
         model.SetActive(false);
@@ -137,7 +137,9 @@ internal sealed partial class LevelSceneBuilder
             gate.shooterGateType = data.Type;
             gate.value = data.Value;
             var panel = Parts.Shape(gateObject, "Panel", PrimitiveShape.Cube, GateColour(data.Type), new Vector3(0f, 1.35f, 0f), new Vector3(GunRunLayout.GateWidth, 2.3f, 0.06f));
-            gate.gateTitleText = Parts.Text(gateObject, "Title", new Vector3(0f, 2.15f, -0.1f), 0.5f);
+            // Long titles ("武器升级能量") get smaller type so they stay inside the panel.
+            var titleSize = MathF.Min(0.5f, (GunRunLayout.GateWidth - 0.2f) / ShooterGateElement.Title(data.Type).Length);
+            gate.gateTitleText = Parts.Text(gateObject, "Title", new Vector3(0f, 2.2f, -0.1f), titleSize);
             gate.valueText = Parts.Text(gateObject, "Value", new Vector3(0f, 1.35f, -0.1f), 0.95f);
             gate.capsText = Parts.Text(gateObject, "Caption", new Vector3(0f, 0.6f, -0.1f), 0.36f, "命中+5");
             BuildSplitGauge(gateObject, gate);
@@ -227,7 +229,7 @@ internal sealed partial class LevelSceneBuilder
             _ => s_rescueCase,
         };
         pillar.showCasePart = Parts.Shape(pillarObject, "Show Case", PrimitiveShape.Cube, colour, new Vector3(0f, 1.05f, 0f), new Vector3(width, 2.1f, GunRunLayout.PillarDepth));
-        pillar.healthText = Parts.Text(pillarObject, "Health Text", new Vector3(0f, 1.45f, -0.7f), 0.75f);
+        pillar.healthText = Parts.Text(pillarObject, "Health Text", new Vector3(0f, 1.15f, -0.65f), 0.75f);
         if (data.Type == PillarType.Weapon)
         {
             pillar.dropObjectRb = BuildDrop(pillarObject, data.Drop!);
@@ -243,11 +245,12 @@ internal sealed partial class LevelSceneBuilder
             .AddEvent(0.05f, nameof(PillarElement.DecideCollectionType)));
     }
 
-    /// <summary>The weapon in a weapon pillar's case: still until the pillar breaks, then pushed up and back over the gun.</summary>
+    /// <summary>The weapon on top of a weapon pillar: still until the pillar breaks, then pushed up and away.</summary>
     private static Rigidbody BuildDrop(SceneObject pillarObject, string weapon)
     {
         var drop = GunModels.Build(pillarObject, "Drop", weapon);
-        drop.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        // Lifted from the gun's height to lie on the pillar's top.
+        drop.Transform.LocalPosition += new Vector3(0f, 1.7f, 0f);
         var collider = drop.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.2f, 0.4f, 1.2f);
         collider.Center = new Vector3(0f, 0.9f, 0f);
@@ -255,13 +258,13 @@ internal sealed partial class LevelSceneBuilder
         var body = drop.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var push = drop.AddComponent<ConstantForce>();
-        push.Force = new Vector3(0f, 13f, -4f);
+        push.Force = new Vector3(0f, 15f, 4f);
         push.Torque = new Vector3(0f, 3f, 0f);
         push.Enabled = false;
         return body;
     }
 
-    /// <summary>Notes that burst up out of a money pillar when it releases its money.</summary>
+    /// <summary>Notes that burst up out of a money pillar when it releases its money, then shrink away.</summary>
     private static SceneObject BuildMoneyBurst(SceneObject pillarObject)
     {
         var burst = Parts.Child(pillarObject, "Money Fx", new Vector3(0f, 0.6f, 0f));
@@ -270,12 +273,14 @@ internal sealed partial class LevelSceneBuilder
         for (var i = 0; i < 6; i++)
         {
             var angle = i * MathF.Tau / 6f;
-            var note = Parts.Shape(burst, $"Note {i}", PrimitiveShape.Cube, Palette.Money, Vector3.Zero, new Vector3(0.5f, 0.03f, 0.28f));
+            var note = Parts.Shape(burst, $"Note {i}", PrimitiveShape.Cube, Palette.Money, Vector3.Zero, new Vector3(0.36f, 0.02f, 0.2f));
             note.Transform.LocalEulerAngles = new Vector3(20f, i * 60f, 0f);
             var to = new Vector3(MathF.Cos(angle) * 0.9f, 1.6f + (0.25f * (i % 2)), MathF.Sin(angle) * 0.6f);
             clip.Add(AnimationStep.LocalMove(note.Name, to, 0f, 0.5f, Ease.OutQuad, Vector3.Zero));
+            clip.Add(AnimationStep.Scale(note.Name, Vector3.Zero, 0.7f, 0.3f, Ease.InQuad));
         }
-        Parts.Text(burst, "Sign", new Vector3(0f, 2.3f, 0f), 0.8f, "$").Color = Palette.Money;
+        Parts.Text(burst, "Sign", new Vector3(0f, 2f, 0f), 0.5f, "$").Color = Palette.Money;
+        clip.Add(AnimationStep.Scale("Sign", Vector3.Zero, 0.7f, 0.3f, Ease.InQuad));
         animator.AddClip("Burst", clip);
         animator.EntryClip = "Burst";
         burst.SetActive(false);

@@ -146,7 +146,7 @@ internal sealed class LevelTemplates
     {
         var trigger = bullet.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = 0.14f;
+        trigger.Radius = 0.16f;
         var body = bullet.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -156,11 +156,11 @@ internal sealed class LevelTemplates
         element.rotatable = data.Rotatable;
         element.rotationDir = data.RotationDir;
         element.rotationSpeed = data.RotationSpeed;
-        var shell = Parts.Shape(bullet, "Shell", PrimitiveShape.Capsule, Palette.Bullet, Vector3.Zero, new Vector3(0.15f, 0.24f, 0.15f));
+        var shell = Parts.Shape(bullet, "Shell", PrimitiveShape.Capsule, Palette.Bullet, Vector3.Zero, new Vector3(0.2f, 0.3f, 0.2f));
         shell.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         // A stripe off the axis shows the spin; a trail behind shows the flight.
-        Parts.Shape(bullet, "Stripe", PrimitiveShape.Cube, new Color(0.8f, 0.45f, 0.1f), new Vector3(0.06f, 0f, -0.05f), new Vector3(0.05f, 0.05f, 0.22f));
-        Parts.Shape(bullet, "Trail", PrimitiveShape.Cube, new Color(1f, 0.9f, 0.5f, 0.45f), new Vector3(0f, 0f, -0.4f), new Vector3(0.07f, 0.07f, 0.5f));
+        Parts.Shape(bullet, "Stripe", PrimitiveShape.Cube, new Color(0.8f, 0.45f, 0.1f), new Vector3(0.08f, 0f, -0.05f), new Vector3(0.06f, 0.06f, 0.3f));
+        Parts.Shape(bullet, "Trail", PrimitiveShape.Cube, new Color(1f, 0.92f, 0.55f, 0.5f), new Vector3(0f, 0f, -0.6f), new Vector3(0.1f, 0.1f, 0.8f));
     }
 
     private static SceneObject MakeLooseBullet()
