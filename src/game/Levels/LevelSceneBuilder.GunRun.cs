@@ -87,7 +87,7 @@ internal sealed partial class LevelSceneBuilder
         body.UseGravity = false;
         var model = GunModels.Build(gunObject, "Gun Model", data.Model);
         var muzzle = Parts.Child(gunObject, "Muzzle", data.Muzzle);
-        var year = Parts.Text(gunObject, "Year Text", new Vector3(0f, 2.1f, 0.8f), 0.5f);
+        var year = Parts.Text(gunObject, "Year Text", new Vector3(0f, 1.8f, 0.1f), 0.45f);
         year.Color = Palette.Bullet;
         var rig = BuildGunRig(gunObject, model);
         model.SetActive(false);

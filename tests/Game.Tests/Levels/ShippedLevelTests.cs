@@ -46,6 +46,19 @@ public sealed class ShippedLevelTests
         Assert.Contains(LevelTemplates.CommandoStage, stages);
         // Gates stand in pairs to choose between.
         Assert.All(levels, l => Assert.All(l.Gates.GroupBy(g => g.Distance), pair => Assert.Equal(2, pair.Count())));
+        // Every gun run has gates of several types with a split gate, money, and rows of growing health with money and weapons.
+        Assert.All(levels, l =>
+        {
+            var run = l.GunRun!;
+            Assert.True(run.Gates.Select(g => g.Type).Distinct().Count() >= 4, l.Name);
+            Assert.Contains(run.Gates, g => g.Type == "Split");
+            Assert.NotEmpty(run.Money);
+            Assert.All(run.PillarRows, r => Assert.True(r.ValueDifference > 0 && r.Pillars.Count > 3, l.Name));
+            Assert.Contains(run.PillarRows.SelectMany(r => r.Pillars), p => p.Type == "Weapon");
+            Assert.Contains(run.PillarRows.SelectMany(r => r.Pillars), p => p.Type == "Money");
+        });
+        Assert.Contains(levels, l => l.GunRun!.Volley == 3);
+        Assert.Contains(levels, l => l.GunRun!.Bullet!.Rotatable);
     }
 
     [Fact]
