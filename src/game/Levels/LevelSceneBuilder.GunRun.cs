@@ -59,10 +59,7 @@ internal sealed partial class LevelSceneBuilder
         for (var d = -2f; d < GunRun.Length; d += Segment)
         {
             var length = MathF.Min(Segment, GunRun.Length - d);
-            var piece = Parts.Child(road, "Road", OnGunTrack(d + (length * 0.5f), 0f));
-            Parts.Shape(piece, "Surface", PrimitiveShape.Cube, Palette.Road, new Vector3(0f, -0.05f, 0f), new Vector3(width, 0.1f, length + 0.02f));
-            Parts.Shape(piece, "Rail L", PrimitiveShape.Cube, Palette.Rail, new Vector3((-width * 0.5f) - 0.1f, 0.15f, 0f), new Vector3(0.2f, 0.3f, length + 0.02f));
-            Parts.Shape(piece, "Rail R", PrimitiveShape.Cube, Palette.Rail, new Vector3((width * 0.5f) + 0.1f, 0.15f, 0f), new Vector3(0.2f, 0.3f, length + 0.02f));
+            var piece = RoadPiece(road, OnGunTrack(d + (length * 0.5f), 0f), Quaternion.Identity, width, length);
             for (var lane = 1; lane < GunRunLayout.PillarsPerLine; lane++)
             {
                 var x = (lane / (float)GunRunLayout.PillarsPerLine * width) - (width * 0.5f);
