@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Game.ElementRelated;
 
 namespace Salvo.Game.Levels;
@@ -14,7 +15,10 @@ public static partial class LevelValidator
             check.Missing(GunRun, "(section)", "the level is won at the end of the gun run");
             return;
         }
-        check.Vector(GunRun, "start", run.Start);
+        if (check.Vector(GunRun, "start", run.Start))
+        {
+            CheckGunTrackClear(check, level, run);
+        }
         check.PositiveAtMost(GunRun, "length", run.Length, LevelLimits.MaxCoordinate);
         check.PositiveAtMost(GunRun, "roadWidth", run.RoadWidth, LevelLimits.MaxRoadWidth);
         check.PositiveAtMost(GunRun, "moveSpeed", run.MoveSpeed, LevelLimits.MaxSpeed);
@@ -42,6 +46,39 @@ public static partial class LevelValidator
         var firstRow = CheckPillarRows(check, run);
         CheckShooterGates(check, run, firstRow);
         CheckGunMoney(check, run, firstRow);
+    }
+
+    /// <summary>
+    /// The gun's track must not lie on the formation's road before the finish line: the formation
+    /// would run through the gun's gates and pillars.
+    /// </summary>
+    private static void CheckGunTrackClear(LevelCheck check, LevelFile level, GunRunData run)
+    {
+        var points = level.Track?.Points;
+        if (points is null || points.Count < 2 || points.Count > LevelLimits.MaxTrackPoints || points.Exists(p => p is not { Length: 3 } || !Array.TrueForAll(p, float.IsFinite))
+            || !(run.Length is > 0f and <= LevelLimits.MaxCoordinate) || level.Finish?.Distance is not { } finish)
+        {
+            return;
+        }
+        var start = LevelMath.ToVector(run.Start);
+        var halfWidth = (run.RoadWidth + level.Track!.RoadWidth) * 0.5f;
+        var travelled = 0f;
+        for (var i = 1; i < points.Count && travelled < finish; i++)
+        {
+            var a = LevelMath.ToVector(points[i - 1]);
+            var b = LevelMath.ToVector(points[i]);
+            var length = Vector3.Distance(a, b);
+            for (var d = 0f; d <= length && travelled + d <= finish; d += 1f)
+            {
+                var p = length > 0f ? Vector3.Lerp(a, b, d / length) : a;
+                if (MathF.Abs(p.X - start.X) < halfWidth && p.Z > start.Z - 2f && p.Z < start.Z + run.Length)
+                {
+                    check.Add(GunRun, "start", $"puts the gun's track on the formation's road {LevelCheck.Text(travelled + d)} along it, before the finish line; the formation would run through the gun's gates and pillars");
+                    return;
+                }
+            }
+            travelled += length;
+        }
     }
 
     private static void CheckGunLimits(LevelCheck check, GunRunData run)

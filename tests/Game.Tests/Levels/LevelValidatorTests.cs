@@ -57,6 +57,7 @@ public sealed class LevelValidatorTests
     [InlineData("formation.width", "\"two\"", "formation", "width")]
     [InlineData("gunRun", null, "gunRun", "(section)")]
     [InlineData("gunRun.start", null, "gunRun", "start")]
+    [InlineData("gunRun.start", "[0, 0, 120]", "gunRun", "start")]
     [InlineData("gunRun.maxX", "3", "gunRun", "maxX")]
     [InlineData("gunRun.fireRate", "0", "gunRun", "fireRate")]
     [InlineData("gunRun.volley", "4", "gunRun", "volley")]
