@@ -36,7 +36,16 @@ public sealed class GunRunPlaythroughTests
             Assert.False(UIController.instance!.gunEvolutionCanvas!.ActiveSelf);
             Assert.Equal(EvolutionController.instance!.targetYear, EvolutionController.instance.CurrentYear);
 
-            host.StepUntil(() => controller.GameState == GameState.Levelwin, 60 * 60, $"level {level}: gun stops at a pillar");
+            using (var cues = new CueRecorder())
+            using (var sounds = new SoundRecorder())
+            {
+                host.StepUntil(() => controller.GameState == GameState.Levelwin, 60 * 60, $"level {level}: gun stops at a pillar");
+                // The gun run's sound points: gates passed, money picked up, one stop, a shot per volley.
+                Assert.True(cues.Count("gateEnterPositive") >= 2, $"level {level}: {string.Join(", ", cues.Cues)}");
+                Assert.True(cues.Count("money") >= 1, $"level {level}: {string.Join(", ", cues.Cues)}");
+                Assert.Equal(1, cues.Count("collision"));
+                Assert.True(sounds.Sounds.Count(s => s == GameConfig.Shoot) > 10, $"level {level}: {sounds.Sounds.Count} sounds");
+            }
             // It stopped in front of a pillar that still stands, its bullets having broken some on the way.
             var pillars = SceneObject.FindObjectsOfType<PillarElement>();
             Assert.Contains(pillars, p => p.IsStanding && MathF.Abs(p.Transform.Position.Z - gun.Transform.Position.Z) < 2f);
