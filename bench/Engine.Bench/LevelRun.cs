@@ -2,6 +2,7 @@ using Salvo.Engine.Hosting;
 using Salvo.Engine.Objects;
 using Salvo.Game;
 using Salvo.Game.ControllerRelated;
+using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Engine.Bench;
 
@@ -9,12 +10,17 @@ namespace Salvo.Engine.Bench;
 /// One play of a shipped level on a fresh headless host, frame by frame, each frame filed under
 /// the game state it ran in. Either the bot plays it, or a finger goes down after the level has
 /// drawn its start screen and stays down, so the formation runs straight ahead. The level's first
-/// frame (building the scene, every start call) is stepped but not filed.
+/// frame (building the scene, every start call) is stepped but not filed. Frames of the gun run
+/// while the gun fires are filed apart from the rest of <see cref="GameState.FinishReached"/>
+/// (the evolution screen), under <see cref="GunFiringLabel"/>.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
     /// <summary>Game time a held-finger run goes on for once it is no longer running (at a collection point or a stage).</summary>
     public const float HeldSecondsAfterRun = 5f;
+
+    /// <summary>The label of the frames in which the gun fires from the pool.</summary>
+    public const string GunFiringLabel = "FinishReached, gun firing";
 
     /// <summary>Game time a run may take before it is given up.</summary>
     public const float MaxSeconds = 300f;
@@ -23,6 +29,7 @@ internal sealed class LevelRun : IDisposable
     private readonly IDisposable? _bot;
     private readonly Action _step;
     private readonly MainController _controller;
+    private readonly GunAutoShooter? _gun;
 
     public LevelRun(int level, bool bot)
     {
@@ -32,6 +39,7 @@ internal sealed class LevelRun : IDisposable
         _host.LoadScene(level);
         _controller = SceneObject.FindObjectOfType<MainController>()
             ?? throw new BenchmarkRefusedException($"level {level} has no main controller: it was not built");
+        _gun = SceneObject.FindObjectOfType<GunAutoShooter>();
         Level = level;
         Bot = bot;
     }
@@ -49,7 +57,7 @@ internal sealed class LevelRun : IDisposable
     public List<GameState> StatesSeen { get; } = [];
 
     /// <summary>
-    /// Plays the run to its end: for the bot the finish line (and a second past it), for a held
+    /// Plays the run to its end: for the bot the win (and a second past it), for a held
     /// finger five seconds after the formation stopped running. Frames go to <paramref name="samples"/>.
     /// </summary>
     public void Play(FrameSamples samples)
@@ -68,7 +76,7 @@ internal sealed class LevelRun : IDisposable
                 _host.Input.PointerDown(270f, 300f);
                 pressed = true;
             }
-            samples.Measure(Label(state), _step);
+            samples.Measure(state == GameState.FinishReached && _gun is { CanShoot: true } ? GunFiringLabel : Label(state), _step);
             if (endAt == float.MaxValue && EndsAfter(State))
             {
                 endAt = time + (Bot ? 1f : HeldSecondsAfterRun);
@@ -90,7 +98,7 @@ internal sealed class LevelRun : IDisposable
     private static readonly string[] s_labels = Enum.GetNames<GameState>();
 
     private bool EndsAfter(GameState state) => Bot
-        ? state is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail
+        ? state is GameState.Levelwin or GameState.Levelfail
         : state is not (GameState.None or GameState.Create or GameState.Gameplay);
 
     private void Note(GameState state)

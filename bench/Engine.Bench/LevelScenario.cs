@@ -13,7 +13,7 @@ internal static class LevelScenario
 
     /// <summary>States a play must pass through, or its figures mean nothing.</summary>
     public static GameState[] Required(bool bot) => bot
-        ? [GameState.Gameplay, GameState.Shooting, GameState.FinishReached]
+        ? [GameState.Gameplay, GameState.Shooting, GameState.FinishReached, GameState.Levelwin]
         : [GameState.Gameplay];
 
     public static LevelResult Run(int level, bool bot)

@@ -25,19 +25,20 @@ public sealed class LevelScenarioTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void The_bots_play_passes_its_stage_to_the_finish_and_files_frames_under_each_state(int level)
+    public void The_bots_play_passes_its_stage_and_gun_run_to_the_win_and_files_frames_under_each_state(int level)
     {
         var samples = new FrameSamples();
 
         var (states, _) = LevelScenario.Play("bot", level, bot: true, samples);
 
-        Assert.Equal(GameState.FinishReached, states[^1]);
+        Assert.Equal(GameState.Levelwin, states[^1]);
         Assert.True(states.IndexOf(GameState.Shooting) > states.IndexOf(GameState.Gameplay));
-        foreach (var state in new[] { GameState.Gameplay, GameState.Shooting, GameState.FinishReached })
+        foreach (var label in new[] { nameof(GameState.Gameplay), nameof(GameState.Shooting), nameof(GameState.FinishReached), LevelRun.GunFiringLabel })
         {
-            Assert.True(samples.FramesOf(state.ToString()) > 0, $"no frame filed under {state}");
+            Assert.True(samples.FramesOf(label) > 0, $"no frame filed under {label}");
         }
-        // One second past the finish line, then the play ends.
-        Assert.Equal(60, samples.FramesOf(nameof(GameState.FinishReached)));
+        // Several seconds of the gun firing, then one second past the win.
+        Assert.True(samples.FramesOf(LevelRun.GunFiringLabel) > 5 * 60, $"{samples.FramesOf(LevelRun.GunFiringLabel)} frames of the gun firing");
+        Assert.Equal(60, samples.FramesOf(nameof(GameState.Levelwin)));
     }
 }

@@ -8,6 +8,9 @@ namespace Salvo.Game.Autoplay;
 
 public sealed partial class AutoplayBot
 {
+    /// <summary>Farthest a target may stand from the track for the formation to steer for it, world units.</summary>
+    private const float MaxMarkGap = 8f;
+
     /// <summary>Finds the gates, pickups, money and targets and where each stands along the track.</summary>
     private void CollectMarks(SplinePath path)
     {
@@ -46,6 +49,11 @@ public sealed partial class AutoplayBot
                 bestGap = gap;
                 bestDistance = d;
             }
+        }
+        if (bestGap > MaxMarkGap * MaxMarkGap)
+        {
+            // Not on the formation's track (money on the gun's track): the formation never meets it.
+            return;
         }
         var right = Vector3.Cross(path.EvaluateUp(bestDistance), path.EvaluateTangent(bestDistance));
         var lateral = Vector3.Dot(position - path.EvaluatePosition(bestDistance), right);

@@ -12,7 +12,8 @@ namespace Salvo.Game.Autoplay;
 /// <summary>
 /// A simple steering bot that plays a level through the real input path: it taps to start, then
 /// holds the pointer down and drags towards the better gate of each pair and towards the pickups
-/// and targets ahead. It writes every game-state change to <see cref="output"/>.
+/// and targets ahead, plays the stage, steers the gun through its gates and presses the next-level
+/// button on the win screen. It writes every game-state change to <see cref="output"/>.
 /// </summary>
 public sealed partial class AutoplayBot : Component
 {
@@ -50,6 +51,7 @@ public sealed partial class AutoplayBot : Component
         {
             CollectMarks(path);
         }
+        FindGunRun();
     }
 
     protected override void OnFrame()
@@ -68,6 +70,16 @@ public sealed partial class AutoplayBot : Component
         if (state == GameState.Shooting)
         {
             PlayStage();
+            return;
+        }
+        if (state == GameState.FinishReached)
+        {
+            PlayGunRun();
+            return;
+        }
+        if (state == GameState.Levelwin)
+        {
+            PressNextWhenShown();
             return;
         }
         if (state == GameState.Gameplay && !_pressed)

@@ -9,10 +9,10 @@ namespace Salvo.Game.Autoplay;
 /// <summary>Plays one level on a headless host: the bot steers, every state change and the final bullet total are written out.</summary>
 public static class AutoplayRun
 {
-    /// <summary>Seconds a level may stand still in a phase nothing plays yet before the run counts as waiting.</summary>
+    /// <summary>Seconds a level may stand still in a phase nothing plays yet (an empty stage, a level without a gun) before the run counts as waiting.</summary>
     public const float IdleSeconds = 3f;
 
-    /// <summary>Seconds the bot may take over a shooting stage before the run counts as stuck there.</summary>
+    /// <summary>Seconds the bot may take over a shooting stage or the evolution and gun run before the run counts as stuck there.</summary>
     public const float StageSeconds = 90f;
 
     /// <summary>
@@ -82,6 +82,8 @@ public static class AutoplayRun
         {
             return AutoplayEnding.NotBuilt;
         }
+        // The gun run plays in FinishReached; without a gun nothing plays there.
+        var gun = SceneObject.FindObjectOfType<GunMovement>();
         var still = 0f;
         var last = controller.GameState;
         for (var time = 0f; time < maxSeconds; time += host.FrameTime)
@@ -96,7 +98,7 @@ public static class AutoplayRun
                     return AutoplayEnding.Won;
                 case GameState.Levelfail:
                     return AutoplayEnding.Lost;
-                case GameState.FinishReached when still >= IdleSeconds:
+                case GameState.FinishReached when still >= (gun is null ? IdleSeconds : StageSeconds):
                     return AutoplayEnding.Waiting;
                 case GameState.Shooting when still >= StageSeconds || (still >= IdleSeconds && AutoplayBot.RunningStage() is null):
                     return AutoplayEnding.Waiting;

@@ -25,7 +25,8 @@ internal sealed partial record CheckedLevel(
     IReadOnlyList<CheckedLevel.Tank> Tanks,
     CheckedLevel.Point CollectionPoint,
     float FinishDistance,
-    CheckedLevel.CameraSetup Camera)
+    CheckedLevel.CameraSetup Camera,
+    CheckedLevel.GunRunSetup GunRun)
 {
     public sealed record TrackPath(IReadOnlyList<Vector3> Points, float RoadWidth);
 
@@ -86,7 +87,8 @@ internal sealed partial record CheckedLevel(
             level.Tanks.ConvertAll(MapTank),
             MapPoint(Required(level.CollectionPoint, "collectionPoint")),
             Required(Required(level.Finish, "finish").Distance, "finish.distance"),
-            MapCamera(Required(level.Camera, "camera")));
+            MapCamera(Required(level.Camera, "camera")),
+            MapGunRun(Required(level.GunRun, "gunRun")));
     }
 
     private static Point MapPoint(CollectionPointData point) => new(

@@ -2,7 +2,7 @@ namespace Salvo.Game.Levels;
 
 /// <summary>
 /// One level as stored in <c>assets/levels/</c>: the track and the formation, the things on the
-/// track, the collection point, the finish line and the camera. Sections that later work adds are
+/// track, the collection point, the finish line, the camera and the gun run. Sections that later work adds are
 /// read by that work; the builder leaves sections it does not know alone.
 /// </summary>
 public sealed class LevelFile
@@ -41,4 +41,7 @@ public sealed class LevelFile
     public FinishData? Finish { get; set; }
 
     public CameraData? Camera { get; set; }
+
+    /// <summary>The second run: the gun, its gates and pillars, and the weapon evolution before it.</summary>
+    public GunRunData? GunRun { get; set; }
 }

@@ -95,4 +95,24 @@ public static class LevelLimits
     public const float MaxZoomSpeed = 1_000f;
 
     public const float MaxRotationSpeed = 100f;
+
+    /// <summary>Fastest gun-run bullet, world units per second: a faster one could pass a gate between two physics steps.</summary>
+    public const float MaxBulletSpeed = 30f;
+
+    /// <summary>Longest interval between two volleys of the gun, seconds.</summary>
+    public const float MaxFireInterval = 10f;
+
+    /// <summary>Most projectiles of the split bullet.</summary>
+    public const int MaxSplitShots = 16;
+
+    /// <summary>Widest yaw of a split projectile, degrees either way: it must still fly forwards.</summary>
+    public const float MaxSplitYaw = 60f;
+
+    /// <summary>Most pillar rows, and most pillars in one row.</summary>
+    public const int MaxPillarRows = 20;
+
+    public const int MaxPillarsPerRow = 60;
+
+    /// <summary>Largest spin factor of a bullet.</summary>
+    public const float MaxSpin = 1_000f;
 }

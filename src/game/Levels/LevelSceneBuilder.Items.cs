@@ -37,13 +37,21 @@ internal sealed partial class LevelSceneBuilder
         }
         foreach (var data in _level.Money)
         {
-            var note = Place(track, "Money Note", data.Distance, data.X);
-            note.Tag = BulletInteractions.DollarTag;
-            Parts.Trigger(note, new Vector3(0.9f, 1f, 0.6f), new Vector3(0f, 0.5f, 0f));
-            var bill = Parts.Shape(note, "Bill", PrimitiveShape.Cube, Palette.Money, new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.04f, 0.42f));
-            bill.Transform.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
-            Parts.Text(note, "Sign", new Vector3(0f, 0.8f, 0f), 0.35f, "$");
+            var (position, rotation) = OnTrack(track, data.Distance, data.X);
+            BuildMoneyNote(position, rotation);
         }
+    }
+
+    /// <summary>A money note (tag "Dollar") standing on a track, for the formation or the gun to pick up.</summary>
+    private static void BuildMoneyNote(Vector3 position, Quaternion rotation)
+    {
+        var note = new SceneObject("Money Note");
+        note.Transform.SetPositionAndRotation(position, rotation);
+        note.Tag = BulletInteractions.DollarTag;
+        Parts.Trigger(note, new Vector3(GunRunLayout.NoteHalfWidth * 2f, 1f, 0.6f), new Vector3(0f, 0.5f, 0f));
+        var bill = Parts.Shape(note, "Bill", PrimitiveShape.Cube, Palette.Money, new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.04f, 0.42f));
+        bill.Transform.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
+        Parts.Text(note, "Sign", new Vector3(0f, 0.8f, 0f), 0.35f, "$");
     }
 
     private void BuildBumps(SplinePath track)

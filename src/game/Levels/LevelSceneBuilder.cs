@@ -17,7 +17,7 @@ internal sealed partial class LevelSceneBuilder
     public LevelSceneBuilder(CheckedLevel level)
     {
         _level = level;
-        _templates = new LevelTemplates(level.RowTemplate);
+        _templates = new LevelTemplates(level.RowTemplate, level.GunRun);
     }
 
     private CheckedLevel.FormationStart Formation => _level.Formation;
@@ -42,6 +42,7 @@ internal sealed partial class LevelSceneBuilder
         ui.fpsShootingCanvas = BuildCollectionPoint(track);
         BuildFinish(track);
         BuildCamera(head);
+        BuildGunRun(ui);
     }
 
     /// <summary>World position and rotation of a point <paramref name="x"/> to the side at <paramref name="distance"/> along the track.</summary>
@@ -100,18 +101,25 @@ internal sealed partial class LevelSceneBuilder
     private void BuildRoad(SceneObject trackObject, SplinePath track)
     {
         const float Segment = 8f;
-        var half = RoadWidth * 0.5f;
         for (var d = 0f; d < track.Length; d += Segment)
         {
             var length = MathF.Min(Segment, track.Length - d);
             var (position, rotation) = OnTrack(track, d + (length * 0.5f), 0f);
-            var piece = Parts.Child(trackObject, "Road");
-            piece.Transform.SetPositionAndRotation(position, rotation);
-            Parts.Shape(piece, "Surface", PrimitiveShape.Cube, Palette.Road, new Vector3(0f, -0.05f, 0f), new Vector3(RoadWidth, 0.1f, length + 0.02f));
-            Parts.Shape(piece, "Rail L", PrimitiveShape.Cube, Palette.Rail, new Vector3(-half - 0.1f, 0.15f, 0f), new Vector3(0.2f, 0.3f, length + 0.02f));
-            Parts.Shape(piece, "Rail R", PrimitiveShape.Cube, Palette.Rail, new Vector3(half + 0.1f, 0.15f, 0f), new Vector3(0.2f, 0.3f, length + 0.02f));
+            var piece = RoadPiece(trackObject, position, rotation, RoadWidth, length);
             Parts.Shape(piece, "Lane Mark", PrimitiveShape.Cube, Palette.LaneMark, new Vector3(0f, 0.005f, 0f), new Vector3(0.12f, 0.01f, length * 0.45f));
         }
+    }
+
+    /// <summary>A piece of road <paramref name="length"/> long centred at <paramref name="position"/>: the surface and a rail on each side.</summary>
+    private static SceneObject RoadPiece(SceneObject parent, Vector3 position, Quaternion rotation, float width, float length)
+    {
+        var half = width * 0.5f;
+        var piece = Parts.Child(parent, "Road");
+        piece.Transform.SetPositionAndRotation(position, rotation);
+        Parts.Shape(piece, "Surface", PrimitiveShape.Cube, Palette.Road, new Vector3(0f, -0.05f, 0f), new Vector3(width, 0.1f, length + 0.02f));
+        Parts.Shape(piece, "Rail L", PrimitiveShape.Cube, Palette.Rail, new Vector3(-half - 0.1f, 0.15f, 0f), new Vector3(0.2f, 0.3f, length + 0.02f));
+        Parts.Shape(piece, "Rail R", PrimitiveShape.Cube, Palette.Rail, new Vector3(half + 0.1f, 0.15f, 0f), new Vector3(0.2f, 0.3f, length + 0.02f));
+        return piece;
     }
 
     /// <summary>Grass all round and a solid floor under it, where loose bullets and blown-up parts land.</summary>
@@ -124,6 +132,11 @@ internal sealed partial class LevelSceneBuilder
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
+        // The gun's track lies beyond the formation's; the ground reaches under both.
+        var gunStart = _level.GunRun.Start;
+        var gunEnd = gunStart + new Vector3(0f, 0f, _level.GunRun.Length);
+        min = Vector3.Min(min, Vector3.Min(gunStart, gunEnd));
+        max = Vector3.Max(max, Vector3.Max(gunStart, gunEnd));
         var center = (min + max) * 0.5f;
         var size = (max - min) + new Vector3(80f, 0f, 80f);
         var ground = new SceneObject("Ground");

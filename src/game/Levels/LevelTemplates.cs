@@ -44,9 +44,14 @@ internal sealed class LevelTemplates
     public const string LooseBulletName = "Loose Bullet";
     public const string ShotBulletName = "Shot Bullet";
 
-    public LevelTemplates(CheckedLevel.Row row)
+    public LevelTemplates(CheckedLevel.Row row, CheckedLevel.GunRunSetup? gunRun = null)
     {
         Row = MakeRow(row);
+        if (gunRun is not null)
+        {
+            GunBullet = MakeGunBullet(gunRun.Bullet);
+            SplitBullet = MakeSplitBullet(gunRun.SplitBullet);
+        }
         LooseBullet = MakeLooseBullet();
         ShotBullet = MakeShotBullet();
         Gate = MakeGate();
@@ -63,6 +68,12 @@ internal sealed class LevelTemplates
 
     public SceneObject Enemy { get; }
 
+    /// <summary>The gun's single bullet (null for a level built without its gun run).</summary>
+    public SceneObject? GunBullet { get; }
+
+    /// <summary>The gun's split bullet: a holder whose every child is a bullet.</summary>
+    public SceneObject? SplitBullet { get; }
+
     /// <summary>Names of the templates a level may pool.</summary>
     public static HashSet<string> PoolableNames(LevelFile level)
     {
@@ -71,11 +82,19 @@ internal sealed class LevelTemplates
         {
             names.Add(row);
         }
+        foreach (var bullet in new[] { level.GunRun?.Bullet, level.GunRun?.SplitBullet })
+        {
+            if (bullet?.Name is { Length: > 0 } name)
+            {
+                names.Add(name);
+            }
+        }
         return names;
     }
 
     /// <summary>The template called <paramref name="name"/> among the poolable ones.</summary>
-    public SceneObject? ByName(string name) => name == Row.Name ? Row : null;
+    public SceneObject? ByName(string name) =>
+        name == Row.Name ? Row : name == GunBullet?.Name ? GunBullet : name == SplitBullet?.Name ? SplitBullet : null;
 
     private static SceneObject MakeRow(CheckedLevel.Row data)
     {
@@ -100,6 +119,48 @@ internal sealed class LevelTemplates
         Parts.Shape(bullet, "Body", PrimitiveShape.Capsule, Palette.Bullet, new Vector3(0f, 0.24f, 0f), new Vector3(0.17f, 0.24f, 0.17f));
         Parts.Shape(bullet, "Case", PrimitiveShape.Cylinder, new Color(0.8f, 0.5f, 0.12f), new Vector3(0f, 0.08f, 0f), new Vector3(0.18f, 0.08f, 0.18f));
         return bullet;
+    }
+
+    private static SceneObject MakeGunBullet(CheckedLevel.GunBullet data)
+    {
+        var template = SceneObject.CreateTemplate(data.Name);
+        MakeProjectile(template, data);
+        return template;
+    }
+
+    /// <summary>The split bullet: a holder without a bullet of its own, each child a projectile flying at its yaw.</summary>
+    private static SceneObject MakeSplitBullet(CheckedLevel.GunBullet data)
+    {
+        var template = SceneObject.CreateTemplate(data.Name);
+        for (var i = 0; i < data.Bullets.Count; i++)
+        {
+            var shot = Parts.Child(template, $"{data.Name} {i}", data.Bullets[i].Position);
+            shot.Transform.LocalEulerAngles = new Vector3(0f, data.Bullets[i].Yaw, 0f);
+            MakeProjectile(shot, data);
+        }
+        return template;
+    }
+
+    /// <summary>A gun-run projectile lying along +Z: a trigger, a kinematic body without gravity and the bullet component.</summary>
+    private static void MakeProjectile(SceneObject bullet, CheckedLevel.GunBullet data)
+    {
+        var trigger = bullet.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.16f;
+        var body = bullet.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var element = bullet.AddComponent<BulletElement>();
+        element.moveSpeed = data.MoveSpeed;
+        element.damage = data.Damage;
+        element.rotatable = data.Rotatable;
+        element.rotationDir = data.RotationDir;
+        element.rotationSpeed = data.RotationSpeed;
+        var shell = Parts.Shape(bullet, "Shell", PrimitiveShape.Capsule, Palette.Bullet, Vector3.Zero, new Vector3(0.2f, 0.3f, 0.2f));
+        shell.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        // A stripe off the axis shows the spin; a trail behind shows the flight.
+        Parts.Shape(bullet, "Stripe", PrimitiveShape.Cube, new Color(0.8f, 0.45f, 0.1f), new Vector3(0.08f, 0f, -0.05f), new Vector3(0.06f, 0.06f, 0.3f));
+        Parts.Shape(bullet, "Trail", PrimitiveShape.Cube, new Color(1f, 0.92f, 0.55f, 0.5f), new Vector3(0f, 0f, -0.6f), new Vector3(0.1f, 0.1f, 0.8f));
     }
 
     private static SceneObject MakeLooseBullet()

@@ -1,7 +1,7 @@
 namespace Salvo.Game.Levels;
 
 /// <summary>
-/// Checks level files against everything the formation run needs of a level and reports each
+/// Checks level files against everything the two runs need of a level and reports each
 /// problem with its file, item and field. The builder runs the same checks and refuses a file
 /// that fails them.
 /// </summary>
@@ -75,6 +75,7 @@ public static partial class LevelValidator
         CheckCollectionPoint(check, level.CollectionPoint, course);
         CheckFinish(check, level, trackLength);
         CheckCamera(check, level.Camera);
+        CheckGunRun(check, level);
     }
 
     /// <summary>

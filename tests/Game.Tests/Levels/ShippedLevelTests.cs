@@ -46,6 +46,19 @@ public sealed class ShippedLevelTests
         Assert.Contains(LevelTemplates.CommandoStage, stages);
         // Gates stand in pairs to choose between.
         Assert.All(levels, l => Assert.All(l.Gates.GroupBy(g => g.Distance), pair => Assert.Equal(2, pair.Count())));
+        // Every gun run has gates of several types with a split gate, money, and rows of growing health with money and weapons.
+        Assert.All(levels, l =>
+        {
+            var run = l.GunRun!;
+            Assert.True(run.Gates.Select(g => g.Type).Distinct().Count() >= 4, l.Name);
+            Assert.Contains(run.Gates, g => g.Type == "Split");
+            Assert.NotEmpty(run.Money);
+            Assert.All(run.PillarRows, r => Assert.True(r.ValueDifference > 0 && r.Pillars.Count > 3, l.Name));
+            Assert.Contains(run.PillarRows.SelectMany(r => r.Pillars), p => p.Type == "Weapon");
+            Assert.Contains(run.PillarRows.SelectMany(r => r.Pillars), p => p.Type == "Money");
+        });
+        Assert.Contains(levels, l => l.GunRun!.Volley == 3);
+        Assert.Contains(levels, l => l.GunRun!.Bullet!.Rotatable);
     }
 
     [Fact]
@@ -69,17 +82,17 @@ public sealed class ShippedLevelTests
     [InlineData(1, "rifle")]
     [InlineData(2, "minigun")]
     [InlineData(3, "commando")]
-    public void The_bot_plays_each_level_through_its_stage_to_the_finish_line_without_a_fault(int level, string stage)
+    public void The_bot_plays_each_level_from_the_first_tap_through_its_stage_and_gun_run_to_the_win(int level, string stage)
     {
         using var log = new LogCapture();
         using var output = new StringWriter();
         using var host = new HeadlessHost();
         var result = AutoplayRun.Play(host, level, output);
 
-        Assert.True(result.Ending == AutoplayEnding.Waiting, output.ToString());
-        Assert.Equal(GameState.FinishReached, result.FinalState);
+        Assert.True(result.Ending == AutoplayEnding.Won, output.ToString());
+        Assert.Equal(GameState.Levelwin, result.FinalState);
         Assert.Equal(
-            [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting, GameState.Gameplay, GameState.FinishReached],
+            [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting, GameState.Gameplay, GameState.FinishReached, GameState.Levelwin],
             result.StateChanges.Select(c => c.New));
         Assert.True(result.TotalBullets > 0, output.ToString());
         Assert.DoesNotContain(log.Lines, l => l.Level is LogLevel.Exception or LogLevel.Error);
