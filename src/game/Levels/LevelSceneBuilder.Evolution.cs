@@ -19,9 +19,6 @@ internal sealed partial class LevelSceneBuilder
     public const string EvolutionYearCaption = "年份";
     public const string EvolutionHint = "穿过射击门，升级你的武器";
 
-    /// <summary>The evolution sound, played on the controller's own source.</summary>
-    public const string EvolutionSoundPath = "Audio/evolution";
-
     /// <summary>Distance between two cards of the row, reference units.</summary>
     public const float CardSpacing = 330f;
 
@@ -37,7 +34,7 @@ internal sealed partial class LevelSceneBuilder
         evolution.targetYear = GunRun.TargetYear;
         var source = controllerObject.AddComponent<AudioSource>();
         source.PlayOnEnable = false;
-        source.Clip = Resources.Load<AudioClip>(EvolutionSoundPath);
+        source.Clip = Resources.Load<AudioClip>(GameConfig.Evolution);
         var canvas = ui.gunEvolutionCanvas ?? ScreenParts.Canvas("Gun Evolution Canvas", sortingOrder: 5, active: false);
         ui.gunEvolutionCanvas = canvas;
         BuildEvolutionScreen(canvas, evolution);

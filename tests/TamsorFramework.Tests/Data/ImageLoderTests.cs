@@ -227,7 +227,14 @@ public sealed class ImageLoderTests : IDisposable
 
     private string DiskPath(string url) => Path.Combine(CacheFolder, Ecryption.MD5HashString(url) + ".png");
 
-    private List<string> FilesInDataFolder() => [.. Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
+    // The stored preferences are left out: the framework's audio manager writes its first-launch
+    // values there on its own schedule, and they are not the image loader's files.
+    private List<string> FilesInDataFolder() =>
+    [
+        .. Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories)
+            .Where(path => Path.GetFileName(path) != Salvo.Engine.Storage.PreferenceStore.DefaultFileName)
+            .Order(StringComparer.Ordinal),
+    ];
 
     private Texture2D Load(string url, bool cacheToLocal = true)
     {
