@@ -1,0 +1,124 @@
+using System.Security.Cryptography;
+using Salvo.ReferenceServer.Storage;
+
+namespace Salvo.ReferenceServer;
+
+/// <summary>
+/// Every setting of the server, read once from its configuration (command line <c>--Name=value</c>,
+/// environment <c>Name__Part</c>, or an appsettings file): where the data lives, the limits, and
+/// the keys it checks signatures and digests with.
+/// </summary>
+public sealed class ServerSettings
+{
+    public StoreLocation Store { get; init; } = StoreLocation.Default;
+
+    /// <summary>Largest request body read, bytes; a larger one is answered 413.</summary>
+    public long MaxBodyBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Largest archive after decompression, bytes.</summary>
+    public long MaxArchiveBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>Signing key of each application at the tracking service, by application id.</summary>
+    public IReadOnlyDictionary<string, string> TrackKeys { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>Key of the digest a passed real-name check is stored as.</summary>
+    public byte[] RealNameKey { get; init; } = [];
+
+    /// <summary>Requests a player may make per second on average, and at once.</summary>
+    public int RatePerSecond { get; init; } = 20;
+
+    public int RateBurst { get; init; } = 60;
+
+    /// <summary>Whether tests may switch faults on per route. Off unless the server is started with it.</summary>
+    public bool FaultsEnabled { get; init; }
+
+    /// <summary>Lines a board answer holds.</summary>
+    public int BoardSize { get; init; } = 100;
+
+    /// <summary>A board id at or above this asks for the province board of the id minus it.</summary>
+    public int ProvinceBoardOffset { get; init; } = 10000;
+
+    /// <summary>The location text of an address the server has no entry for: "[country,province,city]".</summary>
+    public string DefaultLocation { get; init; } = "[中国,未知,未知]";
+
+    /// <summary>Location texts by caller address.</summary>
+    public IReadOnlyDictionary<string, string> Locations { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>A file with the online configuration to hand out instead of the shipped one.</summary>
+    public string? GameConfigFile { get; init; }
+
+    /// <summary>A folder with privacypolicy.txt and agreement_1..3.jpg to host instead of the shipped ones.</summary>
+    public string? DocumentsFolder { get; init; }
+
+    /// <summary>The settings of <paramref name="configuration"/>, or the first problem found in them.</summary>
+    public static (ServerSettings? Settings, string? Error) From(IConfiguration configuration)
+    {
+        var (store, storeError) = StoreLocation.Parse(configuration["store"]);
+        if (store is null)
+        {
+            return (null, storeError);
+        }
+        var trackKeys = configuration.GetSection("Track:Keys").GetChildren()
+            .Where(entry => !string.IsNullOrEmpty(entry.Value))
+            .ToDictionary(entry => entry.Key, entry => entry.Value!, StringComparer.Ordinal);
+        var locations = configuration.GetSection("Location:Addresses").GetChildren()
+            .Where(entry => !string.IsNullOrEmpty(entry.Value))
+            .ToDictionary(entry => entry.Key, entry => entry.Value!, StringComparer.Ordinal);
+        var settings = new ServerSettings
+        {
+            Store = store,
+            MaxBodyBytes = configuration.GetValue("Limits:MaxBodyBytes", 1024L * 1024),
+            MaxArchiveBytes = configuration.GetValue("Limits:MaxArchiveBytes", 4L * 1024 * 1024),
+            TrackKeys = trackKeys,
+            RealNameKey = RealNameKeyFrom(configuration, store),
+            RatePerSecond = configuration.GetValue("RateLimit:PerSecond", 20),
+            RateBurst = configuration.GetValue("RateLimit:Burst", 60),
+            FaultsEnabled = configuration.GetValue("Faults:Enabled", false),
+            BoardSize = configuration.GetValue("Rank:BoardSize", 100),
+            ProvinceBoardOffset = configuration.GetValue("Rank:ProvinceBoardOffset", 10000),
+            DefaultLocation = configuration["Location:Default"] ?? "[中国,未知,未知]",
+            Locations = locations,
+            GameConfigFile = configuration["GameConfig:File"],
+            DocumentsFolder = configuration["Documents:Folder"],
+        };
+        if (settings.MaxBodyBytes <= 0 || settings.MaxArchiveBytes <= 0 || settings.RatePerSecond <= 0 || settings.RateBurst <= 0 || settings.BoardSize <= 0)
+        {
+            return (null, "the limits (Limits:*, RateLimit:*, Rank:BoardSize) must be positive");
+        }
+        return (settings, null);
+    }
+
+    /// <summary>
+    /// The digest key from <c>RealName:DigestKey</c> (Base64), else from a key file made once with
+    /// random bytes: beside the SQLite file, or at <c>RealName:DigestKeyFile</c>.
+    /// </summary>
+    private static byte[] RealNameKeyFrom(IConfiguration configuration, StoreLocation store)
+    {
+        if (configuration["RealName:DigestKey"] is { Length: > 0 } text)
+        {
+            return Convert.FromBase64String(text);
+        }
+        var file = configuration["RealName:DigestKeyFile"]
+            ?? (store.Kind == StoreLocation.Sqlite ? Path.GetFullPath(store.Target) + ".realname-key" : Path.Combine(AppContext.BaseDirectory, "realname-key"));
+        if (!File.Exists(file))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            try
+            {
+                using var stream = new FileStream(file, options);
+                stream.Write(RandomNumberGenerator.GetBytes(32));
+                stream.Flush(true);
+            }
+            catch (IOException) when (File.Exists(file))
+            {
+                // Another server made it first; use that one.
+            }
+        }
+        return File.ReadAllBytes(file);
+    }
+}
