@@ -1,0 +1,37 @@
+using Salvo.ReferenceServer.Tests.Support;
+
+namespace Salvo.ReferenceServer.Tests.Routes;
+
+/// <summary>The server started as the desktop app starts it: on a free loopback port, over real HTTP.</summary>
+public sealed class ServerStartTests(RunningServer server) : IClassFixture<RunningServer>
+{
+    [Fact]
+    public async Task Started_on_a_free_loopback_port_it_answers_its_health_check()
+    {
+        var health = await server.GetAsync(ServerApp.HealthPath, null);
+
+        Assert.Equal("127.0.0.1", server.Address.Host);
+        Assert.NotEqual(0, server.Address.Port);
+        Assert.Equal(200, health.Status);
+        Assert.Equal("ok", health.Text);
+    }
+
+    [Theory]
+    [InlineData("GET", "mini/login/nothing")]
+    [InlineData("POST", "v1/track")]
+    public async Task An_unknown_path_is_answered_404_in_the_envelope(string method, string path)
+    {
+        var answer = await server.SendAsync(server.Request(new HttpMethod(method), path, server.NewPlayer()));
+
+        Assert.Equal(404, answer.Status);
+        Assert.Equal(404, answer.Code);
+    }
+
+    [Fact]
+    public void A_store_setting_that_names_no_store_stops_the_start_with_a_sentence()
+    {
+        var error = Assert.Throws<ServerStartException>(() => ServerApp.Build(["--urls", "http://127.0.0.1:0", "--store", "mysql:x"]));
+
+        Assert.Contains("--store must be sqlite:PATH or postgres:CONNECTION-STRING", error.Message);
+    }
+}
