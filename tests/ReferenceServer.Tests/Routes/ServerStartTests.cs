@@ -1,3 +1,5 @@
+using Salvo.ReferenceServer.Storage;
+using Salvo.ReferenceServer.Tests.Stores;
 using Salvo.ReferenceServer.Tests.Support;
 
 namespace Salvo.ReferenceServer.Tests.Routes;
@@ -33,5 +35,27 @@ public sealed class ServerStartTests(RunningServer server) : IClassFixture<Runni
         var error = Assert.Throws<ServerStartException>(() => ServerApp.Build(["--urls", "http://127.0.0.1:0", "--store", "mysql:x"]));
 
         Assert.Contains("--store must be sqlite:PATH or postgres:CONNECTION-STRING", error.Message);
+    }
+
+    [Theory]
+    [InlineData(StoreLocation.Sqlite)]
+    [PostgresStore]
+    public async Task With_either_store_a_player_logs_in_and_reads_back_its_archive(string kind)
+    {
+        var (test, store) = await TestStore.CreateAsync(kind);
+        await store.DisposeAsync();
+        await using (test)
+        {
+            await using var running = new RunningServer { ExtraArgs = ["--store", test.Location.Kind + ":" + test.Location.Target] };
+            await running.InitializeAsync();
+            var player = running.NewPlayer();
+            var content = Convert.ToBase64String("{\"a\":\"b\"}"u8.ToArray());
+
+            (await player.GetAsync("mini/login/login?dataVersion=0&gameVersion=1&newArchiveVersion=1")).AssertSuccess();
+            (await player.PostJsonAsync("mini/archives/saveArchives", new { archivesVersion = "1", gameVersion = "1", archivesContent = content })).AssertSuccess();
+            var read = (await player.GetAsync("mini/archives/getArchivesCategory?gameVersion=1")).AssertSuccess();
+
+            Assert.Equal(content, read.Data.GetProperty("archivesContent").GetString());
+        }
     }
 }
