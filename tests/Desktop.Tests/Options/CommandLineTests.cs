@@ -29,7 +29,7 @@ public sealed class CommandLineTests
     [InlineData("--bench-frames", "--bench-frames needs a value N (a whole number from 1 to 2147483647)")]
     [InlineData("--bench-frames 1.5", "from 1 to 2147483647, not '1.5'")]
     [InlineData("--data-dir --headless", "--data-dir needs a value DIR")]
-    [InlineData("--offline", "--offline is not available yet")]
+    [InlineData("--offline --server http://127.0.0.1:5080/", "--offline plays with no server and cannot be used with --server")]
     [InlineData("--level 0", "--level wants a whole number from 1 to the number of levels, not '0'")]
     [InlineData("--level two", "--level wants a whole number from 1 to the number of levels")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window and cannot be used with --headless")]
