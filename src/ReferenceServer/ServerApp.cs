@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Salvo.ReferenceServer.Faults;
 using Salvo.ReferenceServer.Http;
+using Salvo.ReferenceServer.Operator;
 using Salvo.ReferenceServer.Routes;
 using Salvo.ReferenceServer.Storage;
 
@@ -48,6 +49,7 @@ public static class ServerApp
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton<ServerServices>();
         builder.Services.AddSingleton<FaultSwitch>();
+        builder.Services.AddSingleton<FormGuard>();
         builder.Services.AddRateLimiter(options => ConfigureRateLimit(options, settings));
 
         var app = builder.Build();
@@ -94,6 +96,7 @@ public static class ServerApp
         RedeemRoutes.Map(app);
         DocumentRoutes.Map(app, settings);
         RealNameRoutes.Map(app);
+        OperatorRoutes.Map(app);
         app.MapFallback(() => Envelope.Error(Envelope.NotFound, "no such path"));
     }
 
