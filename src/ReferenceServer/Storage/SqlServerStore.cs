@@ -19,6 +19,13 @@ public abstract partial class SqlServerStore : IServerStore
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>Waits until this process may write; a store whose database takes one writer at a time queues writers here instead of in the database.</summary>
+    protected virtual ValueTask EnterWriteAsync() => ValueTask.CompletedTask;
+
+    protected virtual void ExitWrite()
+    {
+    }
+
     public async Task MigrateAsync(CancellationToken cancel = default)
     {
         await using var connection = await OpenAsync();
@@ -83,8 +90,16 @@ public abstract partial class SqlServerStore : IServerStore
     /// <summary>One statement on its own connection (pooled), committed when it returns.</summary>
     private async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] parameters)
     {
-        await using var connection = await OpenAsync();
-        return await ExecuteAsync(connection, null, sql, parameters);
+        await EnterWriteAsync();
+        try
+        {
+            await using var connection = await OpenAsync();
+            return await ExecuteAsync(connection, null, sql, parameters);
+        }
+        finally
+        {
+            ExitWrite();
+        }
     }
 
     private async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)

@@ -5,11 +5,15 @@ namespace Salvo.ReferenceServer.Storage;
 
 /// <summary>
 /// The default store: one SQLite file. Write-ahead logging lets readers go on while one writer
-/// commits; every commit is synced to disk before the answer leaves.
+/// commits. A commit is in the log before the answer leaves, so it survives the server being
+/// killed; the log is synced to disk at checkpoints (synchronous NORMAL), so a power cut may undo
+/// the last commits. SQLite takes one writer at a time: writers wait their turn in this process
+/// rather than in SQLite's busy retries.
 /// </summary>
 public sealed class SqliteServerStore : SqlServerStore
 {
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteServerStore(string path)
     {
@@ -47,13 +51,18 @@ public sealed class SqliteServerStore : SqlServerStore
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync();
-        // Per connection: a commit waits for the disk, and a busy file is waited for rather than failed.
-        await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000");
+        // Per connection: a busy file (another process writing) is waited for rather than failed.
+        await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000");
         return connection;
     }
 
+    protected override ValueTask EnterWriteAsync() => new(_writer.WaitAsync());
+
+    protected override void ExitWrite() => _writer.Release();
+
     public override ValueTask DisposeAsync()
     {
+        _writer.Dispose();
         SqliteConnection.ClearAllPools();
         return ValueTask.CompletedTask;
     }
