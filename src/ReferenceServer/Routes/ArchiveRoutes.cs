@@ -24,15 +24,10 @@ public static class ArchiveRoutes
 
     private static async Task<IResult> SaveJsonAsync(HttpContext context, ServerServices api)
     {
-        var (player, refusal) = await api.CallerAsync(context.Request);
-        if (player is null)
+        var (player, document, _, refusal) = await api.CallerWithJsonAsync(context);
+        if (player is null || document is null)
         {
             return refusal!;
-        }
-        var (document, _, bodyRefusal) = await RequestBody.ReadJsonAsync(context, api.Settings.MaxBodyBytes);
-        if (document is null)
-        {
-            return bodyRefusal!;
         }
         using (document)
         {
@@ -116,15 +111,10 @@ public static class ArchiveRoutes
 
     private static async Task<IResult> GetJsonAsync(HttpContext context, ServerServices api)
     {
-        var (player, refusal) = await api.CallerAsync(context.Request);
-        if (player is null)
-        {
-            return refusal!;
-        }
-        var archive = await api.Store.GetArchiveAsync(player.Id);
+        var (archive, refusal) = await OwnArchiveAsync(context, api);
         if (archive is null)
         {
-            return Envelope.Refuse(Envelope.NotFound, "no archive");
+            return refusal!;
         }
         return Envelope.Ok(new { archivesVersion = archive.Version, archivesContent = Convert.ToBase64String(archive.Content) });
     }
@@ -132,19 +122,26 @@ public static class ArchiveRoutes
     /// <summary>The byte form answers gzip of {archivesVersion, archivesContent} with the content as plain JSON text.</summary>
     private static async Task<IResult> GetGzipAsync(HttpContext context, ServerServices api)
     {
-        var (player, refusal) = await api.CallerAsync(context.Request);
-        if (player is null)
-        {
-            return refusal!;
-        }
-        var archive = await api.Store.GetArchiveAsync(player.Id);
+        var (archive, refusal) = await OwnArchiveAsync(context, api);
         if (archive is null)
         {
-            return Envelope.Refuse(Envelope.NotFound, "no archive");
+            return refusal!;
         }
         var json = JsonSerializer.SerializeToUtf8Bytes(
             new { archivesVersion = archive.Version, archivesContent = Encoding.UTF8.GetString(archive.Content) }, ServerJson.Options);
         return Results.Bytes(Gzip(json), "application/octet-stream");
+    }
+
+    /// <summary>The caller's own archive, or the answer without one.</summary>
+    private static async Task<(Storage.ArchiveRecord? Archive, IResult? Refusal)> OwnArchiveAsync(HttpContext context, ServerServices api)
+    {
+        var (player, refusal) = await api.CallerAsync(context.Request);
+        if (player is null)
+        {
+            return (null, refusal);
+        }
+        var archive = await api.Store.GetArchiveAsync(player.Id);
+        return archive is null ? (null, Envelope.Refuse(Envelope.NotFound, "no archive")) : (archive, null);
     }
 
     public static byte[] Gzip(byte[] bytes)

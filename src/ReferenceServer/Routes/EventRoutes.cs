@@ -76,15 +76,10 @@ public static class EventRoutes
 
     private static async Task<IResult> ObjectReportAsync(HttpContext context, ServerServices api, string kind, Func<JsonElement, string?> check)
     {
-        var (player, refusal) = await api.CallerAsync(context.Request);
-        if (player is null)
+        var (player, document, bytes, refusal) = await api.CallerWithJsonAsync(context);
+        if (player is null || document is null)
         {
             return refusal!;
-        }
-        var (document, bytes, bodyRefusal) = await RequestBody.ReadJsonAsync(context, api.Settings.MaxBodyBytes);
-        if (document is null)
-        {
-            return bodyRefusal!;
         }
         using (document)
         {
@@ -99,15 +94,10 @@ public static class EventRoutes
 
     private static async Task<IResult> BatchAsync(HttpContext context, ServerServices api)
     {
-        var (player, refusal) = await api.CallerAsync(context.Request);
-        if (player is null)
+        var (player, document, bytes, refusal) = await api.CallerWithJsonAsync(context, JsonValueKind.Array);
+        if (player is null || document is null)
         {
             return refusal!;
-        }
-        var (document, bytes, bodyRefusal) = await RequestBody.ReadJsonAsync(context, api.Settings.MaxBodyBytes, JsonValueKind.Array);
-        if (document is null)
-        {
-            return bodyRefusal!;
         }
         using (document)
         {

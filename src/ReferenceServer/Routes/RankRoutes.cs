@@ -24,15 +24,10 @@ public static class RankRoutes
 
     private static async Task<IResult> SaveAsync(HttpContext context, ServerServices api)
     {
-        var (player, refusal) = await api.CallerAsync(context.Request);
-        if (player is null)
+        var (player, document, _, refusal) = await api.CallerWithJsonAsync(context);
+        if (player is null || document is null)
         {
             return refusal!;
-        }
-        var (document, _, bodyRefusal) = await RequestBody.ReadJsonAsync(context, api.Settings.MaxBodyBytes);
-        if (document is null)
-        {
-            return bodyRefusal!;
         }
         using (document)
         {

@@ -24,5 +24,18 @@ public sealed class ServerServices(IServerStore store, ServerSettings settings, 
         return (await Store.EnsurePlayerAsync(key, NewUserTag(), Now), null);
     }
 
+    /// <summary>The calling player and the request's JSON body (a root of <paramref name="kind"/>), or the answer that refuses the request.</summary>
+    public async Task<(PlayerRecord? Player, System.Text.Json.JsonDocument? Body, byte[] Bytes, IResult? Refusal)> CallerWithJsonAsync(
+        HttpContext context, System.Text.Json.JsonValueKind kind = System.Text.Json.JsonValueKind.Object)
+    {
+        var (player, refusal) = await CallerAsync(context.Request);
+        if (player is null)
+        {
+            return (null, null, [], refusal);
+        }
+        var (document, bytes, bodyRefusal) = await RequestBody.ReadJsonAsync(context, Settings.MaxBodyBytes, kind);
+        return document is null ? (null, null, [], bodyRefusal) : (player, document, bytes, null);
+    }
+
     public static string NewUserTag() => "t" + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
 }
