@@ -8,7 +8,7 @@ namespace Salvo.ReferenceServer;
 /// environment <c>Name__Part</c>, or an appsettings file): where the data lives, the limits, and
 /// the keys it checks signatures and digests with.
 /// </summary>
-public sealed class ServerSettings
+public sealed record ServerSettings
 {
     public StoreLocation Store { get; init; } = StoreLocation.Default;
 
@@ -70,7 +70,6 @@ public sealed class ServerSettings
             MaxBodyBytes = configuration.GetValue("Limits:MaxBodyBytes", 1024L * 1024),
             MaxArchiveBytes = configuration.GetValue("Limits:MaxArchiveBytes", 4L * 1024 * 1024),
             TrackKeys = trackKeys,
-            RealNameKey = RealNameKeyFrom(configuration, store),
             RatePerSecond = configuration.GetValue("RateLimit:PerSecond", 20),
             RateBurst = configuration.GetValue("RateLimit:Burst", 60),
             FaultsEnabled = configuration.GetValue("Faults:Enabled", false),
@@ -85,21 +84,50 @@ public sealed class ServerSettings
         {
             return (null, "the limits (Limits:*, RateLimit:*, Rank:BoardSize) must be positive");
         }
-        return (settings, null);
+        var (realNameKey, keyError) = RealNameKeyFrom(configuration, store);
+        return realNameKey is null ? (null, keyError) : (settings with { RealNameKey = realNameKey }, null);
     }
 
     /// <summary>
     /// The digest key from <c>RealName:DigestKey</c> (Base64), else from a key file made once with
-    /// random bytes: beside the SQLite file, or at <c>RealName:DigestKeyFile</c>.
+    /// random bytes: <c>RealName:DigestKeyFile</c>, by default beside the SQLite file. A PostgreSQL
+    /// deployment names one of the two, since several servers must share the key.
     /// </summary>
-    private static byte[] RealNameKeyFrom(IConfiguration configuration, StoreLocation store)
+    private static (byte[]? Key, string? Error) RealNameKeyFrom(IConfiguration configuration, StoreLocation store)
     {
         if (configuration["RealName:DigestKey"] is { Length: > 0 } text)
         {
-            return Convert.FromBase64String(text);
+            try
+            {
+                var key = Convert.FromBase64String(text);
+                return key.Length >= 16 ? (key, null) : (null, "RealName:DigestKey must hold at least 16 bytes");
+            }
+            catch (FormatException)
+            {
+                return (null, "RealName:DigestKey is not Base64");
+            }
         }
-        var file = configuration["RealName:DigestKeyFile"]
-            ?? (store.Kind == StoreLocation.Sqlite ? Path.GetFullPath(store.Target) + ".realname-key" : Path.Combine(AppContext.BaseDirectory, "realname-key"));
+        var file = configuration["RealName:DigestKeyFile"];
+        if (string.IsNullOrEmpty(file))
+        {
+            if (store.Kind != StoreLocation.Sqlite)
+            {
+                return (null, "with a PostgreSQL store, set RealName:DigestKey or RealName:DigestKeyFile (the key of the stored real-name digests)");
+            }
+            file = Path.GetFullPath(store.Target) + ".realname-key";
+        }
+        try
+        {
+            return (KeyFile(file), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"the real-name key file {file} cannot be used: {e.Message}");
+        }
+    }
+
+    private static byte[] KeyFile(string file)
+    {
         if (!File.Exists(file))
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);

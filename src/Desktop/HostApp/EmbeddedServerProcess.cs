@@ -93,6 +93,11 @@ internal sealed class EmbeddedServerProcess : IDisposable
             Log.Error("EmbeddedServer: could not start: " + line[EmbeddedServer.ErrorPrefix.Length..]);
             _ready.TrySetResult(false);
         }
+        else if (!string.IsNullOrWhiteSpace(line))
+        {
+            // The server logs only warnings and errors.
+            Log.Warning("EmbeddedServer: " + line);
+        }
     }
 
     private void OnError(string? line)

@@ -52,7 +52,17 @@ internal sealed class OnlineServices : IDisposable
         var appId = settings.BiAppId.Length > 0 ? settings.BiAppId : DefaultTrackAppId;
         // The embedded server and the game share a key made for this run, unless one is configured.
         var key = settings.BiKey.Length > 0 ? settings.BiKey : Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        var embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram);
+        EmbeddedServerProcess embedded;
+        try
+        {
+            embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            // The game goes on without a server, as offline.
+            Salvo.Engine.Logging.Log.Error("EmbeddedServer: could not be started: " + e.Message);
+            return new OnlineServices(settings.Framework, settings.BiUrl, appId, key, null);
+        }
         var framework = settings.Framework with
         {
             BaseUrl = embedded.BaseUrl,

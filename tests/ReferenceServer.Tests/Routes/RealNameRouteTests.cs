@@ -81,7 +81,7 @@ public sealed class RealNameRouteTests(RunningServer server) : IClassFixture<Run
         Assert.Equal(-1, IndexOf(bytes, Encoding.UTF8.GetBytes(idNum)));
         Assert.Equal(-1, IndexOf(bytes, Encoding.UTF8.GetBytes(realName)));
         Assert.Equal(-1, IndexOf(bytes, Encoding.UTF8.GetBytes("明月")));
-        var digest = Salvo.ReferenceServer.Routes.RealNameRoutes.Digest(File.ReadAllBytes(server.StorePath + ".realname-key"), idNum, realName);
+        var digest = Salvo.ReferenceServer.Routes.RealNameRoutes.Digest(File.ReadAllBytes(server.DigestKeyFile), idNum, realName);
         Assert.NotEqual(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(digest)));
     }
 

@@ -29,12 +29,17 @@ public sealed class ServerStartTests(RunningServer server) : IClassFixture<Runni
         Assert.Equal(404, answer.Code);
     }
 
-    [Fact]
-    public void A_store_setting_that_names_no_store_stops_the_start_with_a_sentence()
+    [Theory]
+    [InlineData("--store=mysql:x", "--store must be sqlite:PATH or postgres:CONNECTION-STRING")]
+    [InlineData("--store=postgres:Host=127.0.0.1", "with a PostgreSQL store, set RealName:DigestKey or RealName:DigestKeyFile")]
+    [InlineData("--RealName:DigestKey=not base64!", "RealName:DigestKey is not Base64")]
+    [InlineData("--RealName:DigestKey=c2hvcnQ=", "at least 16 bytes")]
+    [InlineData("--Limits:MaxBodyBytes=0", "must be positive")]
+    public void A_setting_the_server_cannot_start_with_stops_the_start_with_a_sentence(string setting, string message)
     {
-        var error = Assert.Throws<ServerStartException>(() => ServerApp.Build(["--urls", "http://127.0.0.1:0", "--store", "mysql:x"]));
+        var error = Assert.Throws<ServerStartException>(() => ServerApp.Build(["--urls", "http://127.0.0.1:0", "--store", "sqlite:" + Path.Combine(Path.GetTempPath(), "never-made", Guid.NewGuid().ToString("N"), "s.db"), setting]));
 
-        Assert.Contains("--store must be sqlite:PATH or postgres:CONNECTION-STRING", error.Message);
+        Assert.Contains(message, error.Message);
     }
 
     [Theory]

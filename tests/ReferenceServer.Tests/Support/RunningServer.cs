@@ -28,6 +28,9 @@ public sealed class RunningServer : IAsyncLifetime, IDisposable
 
     public string StorePath => _folder.File("server.db");
 
+    /// <summary>The key of the stored real-name digests, made by the server on its first start.</summary>
+    public string DigestKeyFile => _folder.File("realname.key");
+
     public IServerStore Store => _app!.Services.GetRequiredService<IServerStore>();
 
     public HttpClient Http { get; private set; } = null!;
@@ -38,6 +41,7 @@ public sealed class RunningServer : IAsyncLifetime, IDisposable
             "--urls", "http://127.0.0.1:0",
             "--store", "sqlite:" + StorePath,
             $"--Track:Keys:{TrackApp}={TrackKey}",
+            "--RealName:DigestKeyFile=" + DigestKeyFile,
             "--Faults:Enabled=true",
             "--RateLimit:PerSecond=1000",
             "--RateLimit:Burst=1000",
