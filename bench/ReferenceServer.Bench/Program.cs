@@ -17,7 +17,7 @@ var trackKey = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumbe
 
 try
 {
-    using var server = await ServerProcess.StartAsync(store, LoadMix.TrackApp, trackKey);
+    using var server = await ServerProcess.StartAsync(store, LoadMix.TrackApp, trackKey, folder.FullName);
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
     Console.WriteLine($"Reference server load: {requests} mixed requests, {clients} clients, store {(store.StartsWith("postgres:", StringComparison.Ordinal) ? "postgres" : store)}, {Environment.ProcessorCount} cores");
 

@@ -18,7 +18,7 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string store, string trackApp, string trackKey)
+    public static async Task<ServerProcess> StartAsync(string store, string trackApp, string trackKey, string keyFolder)
     {
         var port = FreePort();
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -30,6 +30,7 @@ internal sealed class ServerProcess : IDisposable
         {
             Path.Combine(AppContext.BaseDirectory, "Salvo.ReferenceServer.dll"), "--urls", $"http://127.0.0.1:{port}", "--store", store,
             "--RateLimit:PerSecond=1000000", "--RateLimit:Burst=1000000", "--Logging:LogLevel:Default=Warning",
+            "--RealName:DigestKeyFile=" + Path.Combine(keyFolder, "realname.key"),
         })
         {
             start.ArgumentList.Add(arg);

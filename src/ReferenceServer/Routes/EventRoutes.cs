@@ -69,9 +69,10 @@ public static class EventRoutes
         return null;
     }
 
+    /// <summary>The record form of a custom event sends all four texts, unset ones as JSON null.</summary>
     private static string? CheckCustomEvent(JsonElement body) =>
-        JsonFields.RequireStrings(body, "eventCode", "eventName")
-        ?? JsonFields.OptionalStrings(body, true, "type", "action")
+        (body.TryGetProperty("eventCode", out _) && body.TryGetProperty("eventName", out _) ? null : "'eventCode' and 'eventName' must be present")
+        ?? JsonFields.OptionalStrings(body, true, "eventCode", "eventName", "type", "action")
         ?? JsonFields.OptionalStrings(body, false, "gameVersion");
 
     private static async Task<IResult> ObjectReportAsync(HttpContext context, ServerServices api, string kind, Func<JsonElement, string?> check)

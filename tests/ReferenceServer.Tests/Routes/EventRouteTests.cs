@@ -11,7 +11,8 @@ public sealed class EventRouteTests(RunningServer server) : IClassFixture<Runnin
         { "mini/events/levelRecord", """{"gameVersion":"1","level":"3","model":"normal","time":"75","type":"1"}""" },
         { "mini/events/adRecord", """{"action":"playEnd","clickLocation":"","location":"","advertId":"reward_1","type":"reward","clientTime":"1798000000000","eventCostTime":"15321"}""" },
         { "app/events/consumeOutputEvents", """{"gameVersion":"1","startDayNumber":"2","startNumber":"5","action":"coin_get","content":"[{\"goods\":\"gold\",\"num\":100,\"balance\":350}]","eventCode":"win","eventType":"output","level":"3","rank":"0","status":"1","source":"levelwin","timeConsume":"0"}""" },
-        { "app/events/customEventsPro", """{"action":null,"eventCode":"open_settings","eventName":"settings","type":null,"gameVersion":"1"}""" },
+        { "app/events/customEventsPro", """{"eventCode":"open_settings","eventName":"settings","type":"ui","gameVersion":"1"}""" },
+        { "app/events/customEventsPro", """{"action":null,"eventCode":"open_settings","eventName":null,"type":null,"gameVersion":"1"}""" },
         { "app/events/batchOutputConsumeRecord", """[{"eventName":"tap","DataTime":"2026-12-25 08:00:00","gameversion":1,"type":"1","mode":"2","originNum":"1","num":"1"}]""" },
     };
 
@@ -23,6 +24,7 @@ public sealed class EventRouteTests(RunningServer server) : IClassFixture<Runnin
         { "mini/events/adRecord", """{"action":"show","clickLocation":"","location":"","advertId":"a","type":"spot","clientTime":"1798000000000","eventCostTime":5}""", "'eventCostTime' must be a string" },
         { "app/events/consumeOutputEvents", """{"gameVersion":"1","startDayNumber":"2","startNumber":"5","action":"get","content":"[{\"goods\":\"gold\",\"num\":\"100\",\"balance\":350}]","eventCode":"","eventType":"output","level":"3","rank":"0","status":"1","source":"s","timeConsume":"0"}""", "each line of 'content'" },
         { "app/events/customEventsPro", """{"eventCode":"c","eventName":7}""", "'eventName' must be a string" },
+        { "app/events/customEventsPro", """{"eventCode":"c","type":"t"}""", "'eventCode' and 'eventName' must be present" },
         { "app/events/batchOutputConsumeRecord", """{"eventName":"tap"}""", "the body must be a JSON array" },
         { "app/events/batchOutputConsumeRecord", """[1,2]""", "each event of the batch must be a JSON object" },
         { "mini/events/levelRecord", """{"gameVersion":"1",""", "the body is not valid JSON" },
