@@ -109,8 +109,8 @@ public static class ServerApp
                 : RateLimitPartition.GetTokenBucketLimiter(PlayerHeaders.RateKey(context), _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = settings.RateBurst,
-                    TokensPerPeriod = settings.RatePerSecond,
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    TokensPerPeriod = settings.RatePerSecond * settings.RatePeriodSeconds,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(settings.RatePeriodSeconds),
                     QueueLimit = 0,
                     AutoReplenishment = true,
                 }));

@@ -29,6 +29,9 @@ public sealed record ServerSettings
 
     public int RateBurst { get; init; } = 60;
 
+    /// <summary>How often the bucket is refilled with <see cref="RatePerSecond"/> times this many requests, seconds.</summary>
+    public int RatePeriodSeconds { get; init; } = 1;
+
     /// <summary>Whether tests may switch faults on per route. Off unless the server is started with it.</summary>
     public bool FaultsEnabled { get; init; }
 
@@ -72,6 +75,7 @@ public sealed record ServerSettings
             TrackKeys = trackKeys,
             RatePerSecond = configuration.GetValue("RateLimit:PerSecond", 20),
             RateBurst = configuration.GetValue("RateLimit:Burst", 60),
+            RatePeriodSeconds = configuration.GetValue("RateLimit:PeriodSeconds", 1),
             FaultsEnabled = configuration.GetValue("Faults:Enabled", false),
             BoardSize = configuration.GetValue("Rank:BoardSize", 100),
             ProvinceBoardOffset = configuration.GetValue("Rank:ProvinceBoardOffset", 10000),
@@ -80,7 +84,7 @@ public sealed record ServerSettings
             GameConfigFile = configuration["GameConfig:File"],
             DocumentsFolder = configuration["Documents:Folder"],
         };
-        if (settings.MaxBodyBytes <= 0 || settings.MaxArchiveBytes <= 0 || settings.RatePerSecond <= 0 || settings.RateBurst <= 0 || settings.BoardSize <= 0)
+        if (settings.MaxBodyBytes <= 0 || settings.MaxArchiveBytes <= 0 || settings.RatePerSecond <= 0 || settings.RateBurst <= 0 || settings.RatePeriodSeconds <= 0 || settings.BoardSize <= 0)
         {
             return (null, "the limits (Limits:*, RateLimit:*, Rank:BoardSize) must be positive");
         }

@@ -5,10 +5,14 @@ using Salvo.ReferenceServer.Tests.Support;
 
 namespace Salvo.ReferenceServer.Tests.Routes;
 
-/// <summary>Input the server must refuse without falling over: bodies over the limit, bodies that are not JSON, and too many requests from one player.</summary>
+/// <summary>
+/// Input the server must refuse without falling over: bodies over the limit, garbage on the
+/// connection, and too many requests from one player (the bucket refills once an hour here, so
+/// a slow machine cannot refill it during the test).
+/// </summary>
 public sealed class BadInputTests : IAsyncLifetime, IDisposable
 {
-    private readonly RunningServer _server = new() { ExtraArgs = ["--Limits:MaxBodyBytes=4096", "--RateLimit:PerSecond=1", "--RateLimit:Burst=5"] };
+    private readonly RunningServer _server = new() { ExtraArgs = ["--Limits:MaxBodyBytes=4096", "--RateLimit:PerSecond=1", "--RateLimit:Burst=5", "--RateLimit:PeriodSeconds=3600"] };
 
     public Task InitializeAsync() => _server.InitializeAsync();
 
