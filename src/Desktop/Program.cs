@@ -1,11 +1,18 @@
 // Salvo, desktop edition: read the command line and the settings, then check the levels, play in
-// a window, run without one (or let the bot play), or time the renderer.
+// a window, run without one (or let the bot play), or time the renderer. The same program, started
+// by itself with --reference-server, is the embedded server the game talks to.
+using Salvo.Desktop.HostApp;
 using Salvo.Desktop.Modes;
 using Salvo.Desktop.Options;
 using Salvo.Engine.Content;
 using Salvo.Game;
 using Salvo.Game.Levels;
 using Salvo.TamsorFramework.Core;
+
+if (args.Length > 0 && args[0] == EmbeddedServerProcess.Switch)
+{
+    return Salvo.ReferenceServer.EmbeddedServer.RunAsync(args[1..], Console.In, Console.Out).GetAwaiter().GetResult();
+}
 
 var (options, error) = CommandLine.Parse(args);
 if (error is not null)
@@ -34,7 +41,9 @@ if (settings.ValidateLevels)
 {
     return LevelValidator.Run(GameSetup.DefaultLevelsFolder, Console.Out);
 }
-FrameworkConfig.Deployment = settings.Framework;
+// The server starts in the background; its address is known at once.
+using var services = settings.BenchFrames is null && !settings.Showcase ? OnlineServices.Start(settings) : null;
+FrameworkConfig.Deployment = services?.Framework ?? settings.Framework;
 Salvo.TamsorFramework.UI.LanguageManager.StartLanguage = settings.Language;
 Salvo.TamsorFramework.Utility.Random.StartSeed = settings.Seed;
 Salvo.TamsorFramework.Utility.Debug.LogFM(GI.StartBanner);

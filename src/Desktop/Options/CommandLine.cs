@@ -17,8 +17,8 @@ internal static partial class CommandLine
         new("--frames", "N", "stop after N frames", Allowed: Count),
         new("--headless", null, "run without a window for --frames frames (default 60), print a line, exit"),
         new("--bench-frames", "N", "time N frames of each shipped level (or --level N, or --showcase) played by the bot against a plain raylib loop drawing the same, interleaved, print both, exit; needs the window", Allowed: Count),
-        new("--server", "URL", "address of the maker's API server (the framework's baseUrl); wins over settings.json and SALVO_BASE_URL", Allowed: "an http or https address ending in /"),
-        new("--offline", null, "play without the online services", Available: false),
+        new("--server", "URL", "address of the maker's API server (the framework's baseUrl) instead of the embedded one; wins over settings.json and SALVO_BASE_URL", Allowed: "an http or https address ending in /"),
+        new("--offline", null, "play without the online services: no embedded server, no addresses"),
         new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),
         new("--language", "zh|en", "language of the texts (default: the system's; simplified Chinese for any Chinese, else English)", Allowed: "zh or en"),
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
@@ -77,6 +77,7 @@ internal static partial class CommandLine
         "--autoplay" => o with { Autoplay = true },
         "--language" => value is "zh" or "en" ? o with { Language = value } : null,
         "--server" => o with { Server = value },
+        "--offline" => o with { Offline = true },
         "--to-stage" => o with { ToStage = true },
         "--validate-levels" => o with { ValidateLevels = true },
         "--showcase" => o with { Showcase = true },
@@ -89,6 +90,10 @@ internal static partial class CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             return "--screenshot needs the window and cannot be used with --headless (drop one of them)";
+        }
+        if (options.Offline && options.Server is not null)
+        {
+            return "--offline plays with no server and cannot be used with --server (drop one of them)";
         }
         if (options.Headless && options.BenchFrames is not null)
         {

@@ -25,6 +25,9 @@ internal sealed record CommandLineOptions
     /// <summary>Address of the maker's API server, the framework's base address.</summary>
     public string? Server { get; init; }
 
+    /// <summary>Play with no server: no embedded one is started and no address is set.</summary>
+    public bool Offline { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>Language of the texts: "zh" or "en".</summary>

@@ -96,6 +96,7 @@ internal sealed partial class DesktopSettings
             ToStage = commandLine.ToStage,
             ValidateLevels = commandLine.ValidateLevels,
             Showcase = commandLine.Showcase,
+            Offline = commandLine.Offline,
         };
         var error = settings.Interpret(environment);
         return error is null ? (settings, null) : (null, error);
@@ -141,7 +142,7 @@ internal sealed partial class DesktopSettings
         }
         AssetsFolder = Values.TryGetValue("assetsDir", out var assets) ? Path.GetFullPath(assets) : null;
         DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
-        return InterpretLogFile() ?? InterpretFramework();
+        return InterpretLogFile() ?? InterpretFramework() ?? InterpretServices();
     }
 
     /// <summary>Why the folder setting <paramref name="name"/> is not a usable path, or null when it is (or is not set).</summary>

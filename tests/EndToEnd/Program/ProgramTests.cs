@@ -23,7 +23,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--size 12", "--size wants width and height from 64 to 8192 each")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window and cannot be used with --headless")]
     [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--offline", "--offline is not available yet")]
+    [InlineData("--server http://127.0.0.1:5080/ --offline", "--offline plays with no server and cannot be used with --server")]
     public void A_bad_command_line_exits_two_with_a_message(string args, string message)
     {
         var (code, output) = AppProcess.Run(args.Split(' '), s_timeout);

@@ -1,0 +1,75 @@
+using System.Security.Cryptography;
+using Salvo.Desktop.Options;
+using Salvo.TamsorFramework.Core;
+
+namespace Salvo.Desktop.HostApp;
+
+/// <summary>
+/// Where the game's online services are for this run: an outside server (<c>--server URL</c> or
+/// the <c>baseUrl</c> setting), none (<c>--offline</c>: every request fails and the SDK takes its
+/// failure paths), or by default the embedded reference server, which then serves the API, the
+/// documents and the tracking service.
+/// </summary>
+internal sealed class OnlineServices : IDisposable
+{
+    /// <summary>The tracking application id the embedded server accepts when no <c>biAppId</c> is set.</summary>
+    public const string DefaultTrackAppId = "salvo-desktop";
+
+    private OnlineServices(FrameworkDeployment framework, string trackUrl, string trackAppId, string trackKey, EmbeddedServerProcess? embedded)
+    {
+        Framework = framework;
+        TrackUrl = trackUrl;
+        TrackAppId = trackAppId;
+        TrackKey = trackKey;
+        Embedded = embedded;
+    }
+
+    /// <summary>The framework's deployment values with the service addresses of this run.</summary>
+    public FrameworkDeployment Framework { get; }
+
+    /// <summary>Base address of the tracking service (without a trailing "/"); empty when there is none.</summary>
+    public string TrackUrl { get; }
+
+    public string TrackAppId { get; }
+
+    /// <summary>The tracking signing key; a secret, never logged.</summary>
+    public string TrackKey { get; }
+
+    /// <summary>The embedded server, when this run started one.</summary>
+    public EmbeddedServerProcess? Embedded { get; }
+
+    /// <summary>Decides the services for <paramref name="settings"/>, starting the embedded server (in the background) when it is the one.</summary>
+    public static OnlineServices Start(DesktopSettings settings, IReadOnlyList<string>? serverProgram = null)
+    {
+        if (settings.Offline)
+        {
+            return new OnlineServices(settings.Framework with { BaseUrl = string.Empty, DataUrl = string.Empty }, string.Empty, settings.BiAppId, settings.BiKey, null);
+        }
+        if (settings.Framework.BaseUrl.Length > 0)
+        {
+            return new OnlineServices(settings.Framework, settings.BiUrl, settings.BiAppId, settings.BiKey, null);
+        }
+        var appId = settings.BiAppId.Length > 0 ? settings.BiAppId : DefaultTrackAppId;
+        // The embedded server and the game share a key made for this run, unless one is configured.
+        var key = settings.BiKey.Length > 0 ? settings.BiKey : Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        EmbeddedServerProcess embedded;
+        try
+        {
+            embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            // The game goes on without a server, as offline.
+            Salvo.Engine.Logging.Log.Error("EmbeddedServer: could not be started: " + e.Message);
+            return new OnlineServices(settings.Framework, settings.BiUrl, appId, key, null);
+        }
+        var framework = settings.Framework with
+        {
+            BaseUrl = embedded.BaseUrl,
+            DataUrl = settings.Framework.DataUrl.Length > 0 ? settings.Framework.DataUrl : embedded.BaseUrl,
+        };
+        return new OnlineServices(framework, settings.BiUrl.Length > 0 ? settings.BiUrl : embedded.TrackUrl, appId, key, embedded);
+    }
+
+    public void Dispose() => Embedded?.Dispose();
+}

@@ -1,0 +1,3 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public sealed record ArchiveRecord(int Version, int GameVersion, byte[] Content, long UpdatedAt);

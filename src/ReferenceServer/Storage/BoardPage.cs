@@ -1,0 +1,3 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public sealed record BoardPage(IReadOnlyList<ScoreLine> Lines, ScoreLine? Own);

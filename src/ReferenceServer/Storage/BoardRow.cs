@@ -1,0 +1,3 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public sealed record BoardRow(string Board, string OpenId, long Score, string Province);

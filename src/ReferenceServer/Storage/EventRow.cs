@@ -1,0 +1,3 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public sealed record EventRow(long At, string Kind, string OpenId, string Body);

@@ -1,0 +1,3 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public sealed record ProvinceTotal(string Province, long Count, long Sum);

@@ -1,0 +1,3 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public sealed record RedeemOutcome(RedeemStatus Status, RedeemCode? Code);

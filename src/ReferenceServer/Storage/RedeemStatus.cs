@@ -1,0 +1,9 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public enum RedeemStatus
+{
+    Redeemed,
+    Unknown,
+    Used,
+    Expired,
+}

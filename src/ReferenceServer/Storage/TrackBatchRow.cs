@@ -1,0 +1,3 @@
+namespace Salvo.ReferenceServer.Storage;
+
+public sealed record TrackBatchRow(long At, string AppId, string Uid, int EventCount);
