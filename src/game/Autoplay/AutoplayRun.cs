@@ -20,8 +20,11 @@ public static class AutoplayRun
     /// <paramref name="levelsFolder"/> (default: the shipped ones) on <paramref name="host"/>, a
     /// fresh headless host the caller owns. A level that does not exist or cannot be built (its
     /// problems, or the manifest's, are written out) ends as <see cref="AutoplayEnding.NotBuilt"/>.
+    /// <paramref name="gateChoice"/> makes the bot a careful or a careless player.
     /// </summary>
-    public static AutoplayResult Play(HeadlessHost host, int buildIndex, TextWriter output, string? levelsFolder = null, float maxSeconds = 300f)
+    public static AutoplayResult Play(
+        HeadlessHost host, int buildIndex, TextWriter output, string? levelsFolder = null, float maxSeconds = 300f,
+        AutoplayGateChoice gateChoice = AutoplayGateChoice.Best)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
@@ -53,7 +56,7 @@ public static class AutoplayRun
         MainController.GameStateChanged += Record;
         try
         {
-            using var bot = GameSetup.AttachAutoplay(host.Input, output);
+            using var bot = GameSetup.AttachAutoplay(host.Input, output, gateChoice);
             host.LoadScene(buildIndex);
             if (LevelErrorScreen.Find() is { } failed)
             {
