@@ -24,6 +24,8 @@ internal static partial class CommandLine
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
         new("--to-stage", null, "test aid: the bot plays the run of the level (--level, default 1) unseen at full speed, then hands its shooting stage to the mouse"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
+        new("--map-level", "FILE", "draw a top-down map of the level file FILE to a PNG (--out, default FILE's name with .png in the current folder), exit 1 if the level does not pass the checks"),
+        new("--out", "PNG", "where --map-level writes its picture"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
     ];
 
@@ -80,6 +82,8 @@ internal static partial class CommandLine
         "--offline" => o with { Offline = true },
         "--to-stage" => o with { ToStage = true },
         "--validate-levels" => o with { ValidateLevels = true },
+        "--map-level" => o with { MapLevel = value },
+        "--out" => o with { MapOut = value },
         "--showcase" => o with { Showcase = true },
         _ => throw new InvalidOperationException($"{name} is listed but not read"),
     };
