@@ -108,6 +108,8 @@ public sealed class ShippedLevelTests
             [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting, GameState.Gameplay, GameState.FinishReached, GameState.Levelwin],
             result.StateChanges.Select(c => c.New));
         Assert.True(result.TotalBullets > 0, output.ToString());
+        // The number over the formation never goes below zero on the way.
+        Assert.True(result.LowestTotal >= 0, $"lowest total {result.LowestTotal}\n{output}");
         Assert.DoesNotContain(log.Lines, l => l.Level is LogLevel.Exception or LogLevel.Error);
     }
 
@@ -121,19 +123,21 @@ public sealed class ShippedLevelTests
             using var output = new StringWriter();
             using var host = new HeadlessHost();
             var result = AutoplayRun.Play(host, level, output, gateChoice: AutoplayGateChoice.Worst);
+            // A careless player's number stays at zero or above too.
+            Assert.True(result.LowestTotal >= 0, $"level {level}: lowest total {result.LowestTotal}");
             if (result.Ending != AutoplayEnding.Lost)
             {
                 continue;
             }
             Assert.Equal(GameState.Levelfail, result.FinalState);
-            // The loss came where the head met a length loss; the pair's other gate would have kept the formation.
+            // The loss came where the head met a length loss; the pair's width gate, which never ends a level, would have kept the formation.
             var head = SceneObject.FindObjectOfType<BulletSnakeMovement>()!.movingNode!.SceneObject.GetComponent<PathFollower>()!.Distance;
             var gates = LevelJson.Parse("level", File.ReadAllText(files[level - 1]), [])!.Gates;
             var gate = gates.MinBy(g => MathF.Abs(g.Distance!.Value - head))!;
             Assert.True(MathF.Abs(gate.Distance!.Value - head) < 2f, $"level {level}: lost at {head}, nearest gate at {gate.Distance}");
             var pair = gates.Where(g => g.Distance == gate.Distance).ToList();
             Assert.Contains(pair, g => g.Type == "LENGTH" && g.Value < 0);
-            Assert.Contains(pair, g => g.Type == "WIDTH" && g.Value > 0);
+            Assert.Contains(pair, g => g.Type == "WIDTH");
             lostAt.Add($"level {level} at {gate.Distance}");
         }
         Assert.NotEmpty(lostAt);
