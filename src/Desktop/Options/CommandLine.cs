@@ -99,6 +99,10 @@ internal static partial class CommandLine
         {
             return "--offline plays with no server and cannot be used with --server (drop one of them)";
         }
+        if (options.MapOut is not null && options.MapLevel is null)
+        {
+            return "--out names where --map-level writes its picture; give --map-level FILE too";
+        }
         if (options.Headless && options.BenchFrames is not null)
         {
             return "--bench-frames times the window and cannot be used with --headless (drop one of them)";

@@ -37,6 +37,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window and cannot be used with --headless")]
     [InlineData("--screenshot a.png --frames 5 --headless", "cannot be used with --headless")]
     [InlineData("--bench-frames 10 --headless", "--bench-frames times the window and cannot be used with --headless")]
+    [InlineData("--map-level", "--map-level needs a value FILE")]
+    [InlineData("--out map.png", "--out names where --map-level writes its picture")]
     public void Bad_command_lines_say_what_is_wrong(string args, string message)
     {
         var (_, error) = CommandLine.Parse(args.Split(' '));
