@@ -15,83 +15,60 @@ public sealed partial class SceneObject
         {
             return FindByPath(name, slash);
         }
-        SceneObject? found = null;
-        Visit(o =>
-        {
-            if (o.Name == name)
-            {
-                found = o;
-                return true;
-            }
-            return false;
-        });
-        return found;
+        var visitor = new ByName(name);
+        Visit(ref visitor, includeInactive: false);
+        return visitor.Found;
     }
 
     /// <summary>The first active object with <paramref name="tag"/>.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        SceneObject? found = null;
-        Visit(o =>
-        {
-            if (o.Tag == tag)
-            {
-                found = o;
-                return true;
-            }
-            return false;
-        });
-        return found;
+        var visitor = new ByTag(tag, null);
+        Visit(ref visitor, includeInactive: false);
+        return visitor.Found;
     }
 
     /// <summary>Every active object with <paramref name="tag"/>, in hierarchy order.</summary>
     public static List<SceneObject> FindObjectsWithTag(string tag)
     {
-        var found = new List<SceneObject>();
-        Visit(o =>
-        {
-            if (o.Tag == tag)
-            {
-                found.Add(o);
-            }
-            return false;
-        });
-        return found;
+        var visitor = new ByTag(tag, []);
+        Visit(ref visitor, includeInactive: false);
+        return visitor.All!;
     }
 
     /// <summary>The first component of type T on an active object (or any object when asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        T? found = null;
-        Visit(
-            o =>
-            {
-                found = o.GetComponent<T>();
-                return found is not null;
-            },
-            includeInactive);
-        return found;
+        var visitor = new FirstOfType<T>();
+        Visit(ref visitor, includeInactive);
+        return visitor.Found;
     }
 
+    /// <summary>Every component of type T on active objects (or on any object when asked), in hierarchy order.</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        Visit(
-            o =>
-            {
-                o.GetComponents(found);
-                return false;
-            },
-            includeInactive);
+        FindObjectsOfType(found, includeInactive);
         return found;
+    }
+
+    /// <summary>
+    /// Adds every component of type T on active objects (or on any object when asked) to
+    /// <paramref name="results"/>, in hierarchy order; a list kept by the caller makes the search allocate nothing.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        var visitor = new AllOfType<T>(results);
+        Visit(ref visitor, includeInactive);
     }
 
     private static SceneObject? FindByPath(string path, int slash)
     {
         var rootName = path[..slash];
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+        var scenes = Runtime.Current.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in scenes[i].Roots)
             {
                 if (root.Name == rootName)
                 {
@@ -106,14 +83,15 @@ public sealed partial class SceneObject
         return null;
     }
 
-    /// <summary>Walks the loaded scenes depth first until <paramref name="stop"/> returns true.</summary>
-    private static void Visit(Func<SceneObject, bool> stop, bool includeInactive = false)
+    /// <summary>Walks the loaded scenes depth first until the visitor says stop; a struct visitor keeps the walk free of allocation.</summary>
+    private static void Visit<TVisitor>(ref TVisitor visitor, bool includeInactive) where TVisitor : struct, IVisitor
     {
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+        var scenes = Runtime.Current.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in scenes[i].Roots)
             {
-                if (VisitTree(root.SceneObject, stop, includeInactive))
+                if (VisitTree(root.SceneObject, ref visitor, includeInactive))
                 {
                     return;
                 }
@@ -121,23 +99,77 @@ public sealed partial class SceneObject
         }
     }
 
-    private static bool VisitTree(SceneObject node, Func<SceneObject, bool> stop, bool includeInactive)
+    private static bool VisitTree<TVisitor>(SceneObject node, ref TVisitor visitor, bool includeInactive) where TVisitor : struct, IVisitor
     {
         if (!includeInactive && !node._activeInHierarchy)
         {
             return false;
         }
-        if (stop(node))
+        if (visitor.Stop(node))
         {
             return true;
         }
         foreach (var child in node.Transform.Children)
         {
-            if (VisitTree(child.SceneObject, stop, includeInactive))
+            if (VisitTree(child.SceneObject, ref visitor, includeInactive))
             {
                 return true;
             }
         }
         return false;
+    }
+
+    private interface IVisitor
+    {
+        /// <summary>Looks at one object; true ends the walk.</summary>
+        bool Stop(SceneObject node);
+    }
+
+    private struct ByName(string name) : IVisitor
+    {
+        public SceneObject? Found;
+
+        public bool Stop(SceneObject node)
+        {
+            Found = node.Name == name ? node : null;
+            return Found is not null;
+        }
+    }
+
+    private struct ByTag(string tag, List<SceneObject>? all) : IVisitor
+    {
+        public SceneObject? Found;
+        public readonly List<SceneObject>? All = all;
+
+        public bool Stop(SceneObject node)
+        {
+            if (node.Tag != tag)
+            {
+                return false;
+            }
+            Found ??= node;
+            All?.Add(node);
+            return All is null;
+        }
+    }
+
+    private struct FirstOfType<T> : IVisitor where T : class
+    {
+        public T? Found;
+
+        public bool Stop(SceneObject node)
+        {
+            Found = node.GetComponent<T>();
+            return Found is not null;
+        }
+    }
+
+    private readonly struct AllOfType<T>(List<T> results) : IVisitor where T : class
+    {
+        public bool Stop(SceneObject node)
+        {
+            node.GetComponents(results);
+            return false;
+        }
     }
 }

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
+using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.ControllerRelated;
 
@@ -94,6 +96,29 @@ public sealed class EffectsController : Component
         _moneyIconRt = ui?.moneyIcon is { } icon ? RectTransform.Of(icon) : null;
         _canvasTransform = ui?.canvas?.Transform;
         _camera = Camera.Main;
+        // One money bundle per note on the level and one bullet bundle per wave, made before the
+        // run: the effects then build no copies while they play.
+        if (moneyUiBundlePrefab is not null)
+        {
+            SceneObject.ReserveCopies(moneyUiBundlePrefab, MoneyNotes());
+        }
+        if (bulletBundlePrefab is not null)
+        {
+            SceneObject.ReserveCopies(bulletBundlePrefab, BulletWaves);
+        }
+    }
+
+    private static int MoneyNotes()
+    {
+        var notes = 0;
+        foreach (var collider in SceneObject.FindObjectsOfType<Collider>(includeInactive: true))
+        {
+            if (collider.SceneObject.CompareTag(BulletInteractions.DollarTag))
+            {
+                notes++;
+            }
+        }
+        return notes;
     }
 
     /// <summary>Child i takes (i div 10) + <paramref name="baseSeconds"/> and is hidden when it arrives.</summary>

@@ -36,7 +36,32 @@ public sealed class BulletsSnakeShooter : Component
     private BulletsController? _bulletsController;
     private readonly WaitSeconds _shotSpacing = new(0.05f);
 
-    protected override void OnStart() => _bulletsController = Transform.Parent?.SceneObject.GetComponent<BulletsController>();
+    protected override void OnStart()
+    {
+        _bulletsController = Transform.Parent?.SceneObject.GetComponent<BulletsController>();
+        if (bulletPrefab is not null)
+        {
+            SceneObject.ReserveCopies(bulletPrefab, MostShots());
+        }
+    }
+
+    /// <summary>
+    /// The most shots the level's boxes and enemy groups can draw: a box gets at most its health, a
+    /// group one shot per enemy. Their copies are made before the run so that shooting builds none.
+    /// </summary>
+    private static int MostShots()
+    {
+        var shots = 0;
+        foreach (var box in SceneObject.FindObjectsOfType<BoxShootableElement>(includeInactive: true))
+        {
+            shots += Math.Max(0, box.Health);
+        }
+        foreach (var group in SceneObject.FindObjectsOfType<EnemiesGroup>(includeInactive: true))
+        {
+            shots += group.ChildCount;
+        }
+        return shots;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
