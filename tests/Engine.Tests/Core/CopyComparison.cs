@@ -13,10 +13,11 @@ namespace Salvo.Engine.Tests.Core;
 internal static class CopyComparison
 {
     /// <summary>
-    /// Places in engine lists, handed out when a component goes live: two live copies never share
-    /// them, so they say nothing about whether a copy is fresh.
+    /// Places in engine lists, handed out when a component goes live, and a collider's stamp of its
+    /// own transform's placement: two live copies never share them, so they say nothing about
+    /// whether a copy is fresh.
     /// </summary>
-    private static readonly HashSet<string> s_slots = ["FrameSlot", "PhysicsSlot", "AfterFrameSlot", "ContactId", "Slot"];
+    private static readonly HashSet<string> s_slots = ["FrameSlot", "PhysicsSlot", "AfterFrameSlot", "ContactId", "Slot", "_shapeVersion"];
 
     /// <summary>Every difference found, as "path: what"; empty when the copies are alike.</summary>
     public static List<string> Differences(SceneObject a, SceneObject b)
