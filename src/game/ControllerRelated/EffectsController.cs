@@ -26,6 +26,9 @@ public sealed class EffectsController : Component
 
     private readonly WaitSeconds _waveGap = new(BulletWaveGap);
 
+    // Hides the icon a flight tween has brought home; made once for every flight.
+    private static readonly Action<Tween> s_hideArrived = static tween => ((Transform)tween.Target!).SceneObject.SetActive(false);
+
     /// <summary>The level's effects controller, set when it wakes.</summary>
     public static EffectsController? instance
     {
@@ -127,7 +130,7 @@ public sealed class EffectsController : Component
         for (var i = 0; i < bundle.ChildCount; i++)
         {
             var child = bundle.GetChild(i).SceneObject;
-            child.Transform.MoveTo(target, (i / 10) + baseSeconds).OnComplete(() => child.SetActive(false));
+            child.Transform.MoveTo(target, (i / 10) + baseSeconds).OnComplete(s_hideArrived).SetRecyclable();
         }
     }
 

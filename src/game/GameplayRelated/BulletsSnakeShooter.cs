@@ -98,7 +98,8 @@ public sealed class BulletsSnakeShooter : Component
             for (var j = 0; j < shootPoints.Count; j++)
             {
                 var bullet = Fire(shootPoints[j]);
-                bullet?.Transform.MoveTo(shootPoint, 0.06f);
+                // Nothing keeps the shot's tween: its object serves later shots.
+                bullet?.Transform.MoveTo(shootPoint, 0.06f).SetRecyclable();
                 yield return _shotSpacing;
                 SpendOne();
             }
@@ -114,7 +115,7 @@ public sealed class BulletsSnakeShooter : Component
             var target = _enemiesGroup?.GetActiveEnemy();
             if (target is not null)
             {
-                bullet?.Transform.MoveTo(target.Position + new Vector3(0f, 0.4f, 0f), 0.02f);
+                bullet?.Transform.MoveTo(target.Position + new Vector3(0f, 0.4f, 0f), 0.02f).SetRecyclable();
             }
             yield return _shotSpacing;
             SpendOne();
