@@ -15,33 +15,45 @@ public sealed partial class SceneObject
         {
             return FindByPath(name, slash);
         }
-        var visitor = new ByName(name);
-        Visit(ref visitor, includeInactive: false);
-        return visitor.Found;
+        var visitor = Visitor<ByName>.Rent();
+        visitor.Name = name;
+        Visit(visitor, includeInactive: false);
+        var found = visitor.Found;
+        Visitor<ByName>.Return(visitor);
+        return found;
     }
 
     /// <summary>The first active object with <paramref name="tag"/>.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        var visitor = new ByTag(tag, null);
-        Visit(ref visitor, includeInactive: false);
-        return visitor.Found;
+        var visitor = Visitor<ByTag>.Rent();
+        visitor.Tag = tag;
+        Visit(visitor, includeInactive: false);
+        var found = visitor.Found;
+        Visitor<ByTag>.Return(visitor);
+        return found;
     }
 
     /// <summary>Every active object with <paramref name="tag"/>, in hierarchy order.</summary>
     public static List<SceneObject> FindObjectsWithTag(string tag)
     {
-        var visitor = new ByTag(tag, []);
-        Visit(ref visitor, includeInactive: false);
-        return visitor.All!;
+        var visitor = Visitor<ByTag>.Rent();
+        visitor.Tag = tag;
+        visitor.All = [];
+        Visit(visitor, includeInactive: false);
+        var found = visitor.All;
+        Visitor<ByTag>.Return(visitor);
+        return found;
     }
 
     /// <summary>The first component of type T on an active object (or any object when asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var visitor = new FirstOfType<T>();
-        Visit(ref visitor, includeInactive);
-        return visitor.Found;
+        var visitor = Visitor<FirstOfType<T>>.Rent();
+        Visit(visitor, includeInactive);
+        var found = visitor.Found;
+        Visitor<FirstOfType<T>>.Return(visitor);
+        return found;
     }
 
     /// <summary>Every component of type T on active objects (or on any object when asked), in hierarchy order.</summary>
@@ -58,8 +70,10 @@ public sealed partial class SceneObject
     /// </summary>
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        var visitor = new AllOfType<T>(results);
-        Visit(ref visitor, includeInactive);
+        var visitor = Visitor<AllOfType<T>>.Rent();
+        visitor.Results = results;
+        Visit(visitor, includeInactive);
+        Visitor<AllOfType<T>>.Return(visitor);
     }
 
     private static SceneObject? FindByPath(string path, int slash)
@@ -83,15 +97,15 @@ public sealed partial class SceneObject
         return null;
     }
 
-    /// <summary>Walks the loaded scenes depth first until the visitor says stop; a struct visitor keeps the walk free of allocation.</summary>
-    private static void Visit<TVisitor>(ref TVisitor visitor, bool includeInactive) where TVisitor : struct, IVisitor
+    /// <summary>Walks the loaded scenes depth first until the visitor says stop.</summary>
+    private static void Visit(Visitor visitor, bool includeInactive)
     {
         var scenes = Runtime.Current.Scenes.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)
         {
             foreach (var root in scenes[i].Roots)
             {
-                if (VisitTree(root.SceneObject, ref visitor, includeInactive))
+                if (VisitTree(root.SceneObject, visitor, includeInactive))
                 {
                     return;
                 }
@@ -99,7 +113,7 @@ public sealed partial class SceneObject
         }
     }
 
-    private static bool VisitTree<TVisitor>(SceneObject node, ref TVisitor visitor, bool includeInactive) where TVisitor : struct, IVisitor
+    private static bool VisitTree(SceneObject node, Visitor visitor, bool includeInactive)
     {
         if (!includeInactive && !node._activeInHierarchy)
         {
@@ -111,7 +125,7 @@ public sealed partial class SceneObject
         }
         foreach (var child in node.Transform.Children)
         {
-            if (VisitTree(child.SceneObject, ref visitor, includeInactive))
+            if (VisitTree(child.SceneObject, visitor, includeInactive))
             {
                 return true;
             }
@@ -119,31 +133,63 @@ public sealed partial class SceneObject
         return false;
     }
 
-    private interface IVisitor
+    /// <summary>What a search looks for. Searches reuse their visitor (one per kind and thread), so they allocate nothing.</summary>
+    private abstract class Visitor
     {
         /// <summary>Looks at one object; true ends the walk.</summary>
-        bool Stop(SceneObject node);
+        public abstract bool Stop(SceneObject node);
+
+        /// <summary>Drops what the last search held.</summary>
+        public abstract void Clear();
     }
 
-    private struct ByName(string name) : IVisitor
+    private static class Visitor<TVisitor> where TVisitor : Visitor, new()
     {
-        public SceneObject? Found;
+        [ThreadStatic]
+        private static TVisitor? t_spare;
 
-        public bool Stop(SceneObject node)
+        // A search inside a search (none today) would find the spare taken and make its own.
+        public static TVisitor Rent()
         {
-            Found = node.Name == name ? node : null;
-            return Found is not null;
+            var visitor = t_spare ?? new TVisitor();
+            t_spare = null;
+            return visitor;
+        }
+
+        public static void Return(TVisitor visitor)
+        {
+            visitor.Clear();
+            t_spare = visitor;
         }
     }
 
-    private struct ByTag(string tag, List<SceneObject>? all) : IVisitor
+    private sealed class ByName : Visitor
     {
+        public string Name = "";
         public SceneObject? Found;
-        public readonly List<SceneObject>? All = all;
 
-        public bool Stop(SceneObject node)
+        public override bool Stop(SceneObject node)
         {
-            if (node.Tag != tag)
+            Found = node.Name == Name ? node : null;
+            return Found is not null;
+        }
+
+        public override void Clear()
+        {
+            Name = "";
+            Found = null;
+        }
+    }
+
+    private sealed class ByTag : Visitor
+    {
+        public string Tag = "";
+        public SceneObject? Found;
+        public List<SceneObject>? All;
+
+        public override bool Stop(SceneObject node)
+        {
+            if (node.Tag != Tag)
             {
                 return false;
             }
@@ -151,25 +197,38 @@ public sealed partial class SceneObject
             All?.Add(node);
             return All is null;
         }
+
+        public override void Clear()
+        {
+            Tag = "";
+            Found = null;
+            All = null;
+        }
     }
 
-    private struct FirstOfType<T> : IVisitor where T : class
+    private sealed class FirstOfType<T> : Visitor where T : class
     {
         public T? Found;
 
-        public bool Stop(SceneObject node)
+        public override bool Stop(SceneObject node)
         {
             Found = node.GetComponent<T>();
             return Found is not null;
         }
+
+        public override void Clear() => Found = null;
     }
 
-    private readonly struct AllOfType<T>(List<T> results) : IVisitor where T : class
+    private sealed class AllOfType<T> : Visitor where T : class
     {
-        public bool Stop(SceneObject node)
+        public List<T>? Results;
+
+        public override bool Stop(SceneObject node)
         {
-            node.GetComponents(results);
+            node.GetComponents(Results!);
             return false;
         }
+
+        public override void Clear() => Results = null;
     }
 }
