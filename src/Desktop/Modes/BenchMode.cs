@@ -50,7 +50,7 @@ internal static class BenchMode
             var failed = false;
             foreach (var level in levels)
             {
-                failed |= !BenchLevel(host, level, frames);
+                failed |= !BenchLevel(host, level, frames, settings.BenchScenery ?? 1);
             }
             return failed ? ExitCode.Failure : ExitCode.Ok;
         }
@@ -96,15 +96,15 @@ internal static class BenchMode
     /// its start screen on as the bot plays. False (and no figure) when the level cannot be played
     /// or the timed frames never reached the run.
     /// </summary>
-    private static bool BenchLevel(RaylibHost host, int level, int frames)
+    private static bool BenchLevel(RaylibHost host, int level, int frames, int scenery)
     {
-        var name = $"level {level}";
-        if (!Load(host, level) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames) < 0)
+        var name = scenery > 1 ? $"level {level} among {scenery}x its shapes" : $"level {level}";
+        if (!Load(host, level, scenery) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames) < 0)
         {
             Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: the bot did not play it to its end");
             return false;
         }
-        if (!Load(host, level))
+        if (!Load(host, level, scenery))
         {
             Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: it did not load again");
             return false;
@@ -119,11 +119,16 @@ internal static class BenchMode
         return true;
     }
 
-    /// <summary>Loads the level and runs it unseen until its start screen is up.</summary>
-    private static bool Load(RaylibHost host, int level)
+    /// <summary>Loads the level and runs it unseen until its start screen is up, then adds the still scenery.</summary>
+    private static bool Load(RaylibHost host, int level, int scenery)
     {
         Scenes.Load(level);
-        return host.FastForward(() => Scenes.ActiveScene.BuildIndex == level && State() == GameState.Create, 600) >= 0;
+        if (host.FastForward(() => Scenes.ActiveScene.BuildIndex == level && State() == GameState.Create, 600) < 0)
+        {
+            return false;
+        }
+        BenchScenery.Multiply(scenery);
+        return true;
     }
 
     private static GameState? State() => SceneObject.FindObjectOfType<MainController>()?.GameState;

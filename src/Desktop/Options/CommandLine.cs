@@ -17,6 +17,7 @@ internal static partial class CommandLine
         new("--frames", "N", "stop after N frames", Allowed: Count),
         new("--headless", null, "run without a window for --frames frames (default 60), print a line, exit"),
         new("--bench-frames", "N", "time N frames of each shipped level (or --level N, or --showcase) played by the bot against a plain raylib loop drawing the same, interleaved, print both, exit; needs the window", Allowed: Count),
+        new("--bench-scenery", "N", "with --bench-frames: the level stands among still copies of its shapes, N times as many in all, to time a busier world", Allowed: Count),
         new("--server", "URL", "address of the maker's API server (the framework's baseUrl); wins over settings.json and SALVO_BASE_URL", Allowed: "an http or https address ending in /"),
         new("--offline", null, "play without the online services", Available: false),
         new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),
@@ -72,6 +73,7 @@ internal static partial class CommandLine
         "--frames" => Positive(value, out var frames) ? o with { Frames = frames } : null,
         "--headless" => o with { Headless = true },
         "--bench-frames" => Positive(value, out var bench) ? o with { BenchFrames = bench } : null,
+        "--bench-scenery" => Positive(value, out var scenery) ? o with { BenchScenery = scenery } : null,
         "--level" => Positive(value, out var level) ? o with { Level = level } : null,
         "--autoplay" => o with { Autoplay = true },
         "--server" => o with { Server = value },
@@ -87,6 +89,10 @@ internal static partial class CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             return "--screenshot needs the window and cannot be used with --headless (drop one of them)";
+        }
+        if (options.BenchScenery is not null && options.BenchFrames is null)
+        {
+            return "--bench-scenery adds to the frame benchmark and needs --bench-frames";
         }
         if (options.Headless && options.BenchFrames is not null)
         {

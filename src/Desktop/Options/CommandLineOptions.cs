@@ -19,6 +19,9 @@ internal sealed record CommandLineOptions
 
     public int? BenchFrames { get; init; }
 
+    /// <summary>With <see cref="BenchFrames"/>: how many times each level's shapes the timed world draws.</summary>
+    public int? BenchScenery { get; init; }
+
     /// <summary>Build index of the level to open (1 is the first level).</summary>
     public int? Level { get; init; }
 

@@ -50,6 +50,9 @@ internal sealed partial class DesktopSettings
 
     public int? BenchFrames { get; private set; }
 
+    /// <summary>With <see cref="BenchFrames"/>: how many times each level's shapes the timed world draws (1 when not given).</summary>
+    public int? BenchScenery { get; private set; }
+
     /// <summary>Build index of the level to open; null opens the start scene.</summary>
     public int? Level { get; private set; }
 
@@ -91,6 +94,7 @@ internal sealed partial class DesktopSettings
             Screenshot = commandLine.Screenshot,
             Frames = commandLine.Frames,
             BenchFrames = commandLine.BenchFrames,
+            BenchScenery = commandLine.BenchScenery,
             Level = commandLine.Level,
             Autoplay = commandLine.Autoplay,
             ToStage = commandLine.ToStage,

@@ -21,14 +21,16 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly WorldPass _world = new();
     private readonly TextureCache _textures = new();
-    private readonly RaylibWorldOutput _output;
+    private readonly RaylibWorldDrawer _drawer;
+    private readonly BatchingWorldOutput _output;
     private DrawRecording? _recording;
     private bool _warnedNoCamera;
 
     public RaylibRenderer(RaylibFont font)
     {
         Font = font;
-        _output = new RaylibWorldOutput(font, _textures);
+        _drawer = new RaylibWorldDrawer(font, _textures);
+        _output = new BatchingWorldOutput(_drawer);
     }
 
     /// <summary>The game font (texts in the world, and for screen passes).</summary>
@@ -41,7 +43,7 @@ public sealed class RaylibRenderer : IDisposable
     internal TextureCache Textures => _textures;
 
     /// <summary>The GPU texture a world sprite with <paramref name="texture"/> shows.</summary>
-    internal uint TextureId(Salvo.Engine.Textures.Texture2D? texture) => _output.TextureId(texture);
+    internal uint TextureId(Salvo.Engine.Textures.Texture2D? texture) => _drawer.TextureId(texture);
 
     /// <summary>What the last frame drew.</summary>
     public RenderCounts LastCounts { get; private set; }
@@ -98,7 +100,7 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        _output.Dispose();
+        _drawer.Dispose();
         _textures.Dispose();
     }
 
