@@ -98,6 +98,7 @@ public sealed partial class RaylibHost : IDisposable
         // UI texts are laid out with the font they are drawn with, and the canvases drawn over the world.
         TextMeasure.Current = new RaylibTextMeasurer(_font);
         _renderer.ScreenPasses.Add(new CanvasPass());
+        Engine.Scenes.Scenes.SceneLoaded += OnSceneLoaded;
         StartSound();
         _clock.Start();
         ListenForTermination();
@@ -167,6 +168,14 @@ public sealed partial class RaylibHost : IDisposable
         _quit = true;
         _session.Quit();
         Log.Info($"Window: quit after {_frames} frames");
+    }
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene, Engine.Scenes.LoadSceneMode mode)
+    {
+        if (mode == Engine.Scenes.LoadSceneMode.Single)
+        {
+            _renderer?.SceneLoaded();
+        }
     }
 
     public void Dispose()

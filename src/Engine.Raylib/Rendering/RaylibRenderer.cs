@@ -20,7 +20,7 @@ public sealed class RaylibRenderer : IDisposable
     public const int WorldTextBakeSize = 96;
 
     private readonly WorldPass _world = new();
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures = new(new RaylibTextureUploader());
     private readonly RaylibWorldDrawer _drawer;
     private readonly BatchingWorldOutput _output;
     private DrawRecording? _recording;
@@ -76,7 +76,17 @@ public sealed class RaylibRenderer : IDisposable
             DrawWorld(camera);
         }
         DrawCanvases();
+        _textures.FrameDrawn();
     }
+
+    /// <summary>
+    /// A scene was loaded: the uploads its first frame does not draw are released after that
+    /// frame, so the textures of a scene that has gone leave the GPU with it.
+    /// </summary>
+    public void SceneLoaded() => _textures.SceneChanged();
+
+    /// <summary>Engine textures on the GPU now, and their bytes.</summary>
+    public (int Count, long Bytes) TextureMemory => (_textures.Count, _textures.Bytes);
 
     /// <summary>The world as <paramref name="camera"/> sees it.</summary>
     public void DrawWorld(EngineCamera camera)
