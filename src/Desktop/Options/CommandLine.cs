@@ -18,6 +18,7 @@ internal static partial class CommandLine
         new("--headless", null, "run without a window for --frames frames (default 60), print a line, exit"),
         new("--bench-frames", "N", "time N frames of each shipped level (or --level N, or --showcase) played by the bot against a plain raylib loop drawing the same, interleaved, print both, exit; needs the window", Allowed: Count),
         new("--bench-scenery", "N", "with --bench-frames: the level stands among still copies of its shapes, N times as many in all, to time a busier world", Allowed: Count),
+        new("--bench-plays", "N", "with --bench-frames: play each level N times unseen before timing it, printing the GPU memory after each play", Allowed: Count),
         new("--server", "URL", "address of the maker's API server (the framework's baseUrl); wins over settings.json and SALVO_BASE_URL", Allowed: "an http or https address ending in /"),
         new("--offline", null, "play without the online services", Available: false),
         new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),
@@ -74,6 +75,7 @@ internal static partial class CommandLine
         "--headless" => o with { Headless = true },
         "--bench-frames" => Positive(value, out var bench) ? o with { BenchFrames = bench } : null,
         "--bench-scenery" => Positive(value, out var scenery) ? o with { BenchScenery = scenery } : null,
+        "--bench-plays" => Positive(value, out var plays) ? o with { BenchPlays = plays } : null,
         "--level" => Positive(value, out var level) ? o with { Level = level } : null,
         "--autoplay" => o with { Autoplay = true },
         "--server" => o with { Server = value },
@@ -90,9 +92,9 @@ internal static partial class CommandLine
         {
             return "--screenshot needs the window and cannot be used with --headless (drop one of them)";
         }
-        if (options.BenchScenery is not null && options.BenchFrames is null)
+        if ((options.BenchScenery ?? options.BenchPlays) is not null && options.BenchFrames is null)
         {
-            return "--bench-scenery adds to the frame benchmark and needs --bench-frames";
+            return "--bench-scenery and --bench-plays add to the frame benchmark and need --bench-frames";
         }
         if (options.Headless && options.BenchFrames is not null)
         {

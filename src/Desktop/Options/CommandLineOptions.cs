@@ -22,6 +22,9 @@ internal sealed record CommandLineOptions
     /// <summary>With <see cref="BenchFrames"/>: how many times each level's shapes the timed world draws.</summary>
     public int? BenchScenery { get; init; }
 
+    /// <summary>With <see cref="BenchFrames"/>: unseen plays of each level before it is timed.</summary>
+    public int? BenchPlays { get; init; }
+
     /// <summary>Build index of the level to open (1 is the first level).</summary>
     public int? Level { get; init; }
 

@@ -53,6 +53,9 @@ internal sealed partial class DesktopSettings
     /// <summary>With <see cref="BenchFrames"/>: how many times each level's shapes the timed world draws (1 when not given).</summary>
     public int? BenchScenery { get; private set; }
 
+    /// <summary>With <see cref="BenchFrames"/>: unseen plays of each level before it is timed (1 when not given).</summary>
+    public int? BenchPlays { get; private set; }
+
     /// <summary>Build index of the level to open; null opens the start scene.</summary>
     public int? Level { get; private set; }
 
@@ -95,6 +98,7 @@ internal sealed partial class DesktopSettings
             Frames = commandLine.Frames,
             BenchFrames = commandLine.BenchFrames,
             BenchScenery = commandLine.BenchScenery,
+            BenchPlays = commandLine.BenchPlays,
             Level = commandLine.Level,
             Autoplay = commandLine.Autoplay,
             ToStage = commandLine.ToStage,
