@@ -23,6 +23,7 @@ internal static partial class CommandLine
         new("--offline", null, "play without the online services", Available: false),
         new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
+        new("--all-levels", null, "with --headless --autoplay: the bot plays every level in turn in one process, then prints how fast it ran; exit 0 when each played out"),
         new("--to-stage", null, "test aid: the bot plays the run of the level (--level, default 1) unseen at full speed, then hands its shooting stage to the mouse"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
@@ -78,6 +79,7 @@ internal static partial class CommandLine
         "--bench-plays" => Positive(value, out var plays) ? o with { BenchPlays = plays } : null,
         "--level" => Positive(value, out var level) ? o with { Level = level } : null,
         "--autoplay" => o with { Autoplay = true },
+        "--all-levels" => o with { AllLevels = true },
         "--server" => o with { Server = value },
         "--to-stage" => o with { ToStage = true },
         "--validate-levels" => o with { ValidateLevels = true },
@@ -91,6 +93,10 @@ internal static partial class CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             return "--screenshot needs the window and cannot be used with --headless (drop one of them)";
+        }
+        if (options.AllLevels && (!options.Headless || !options.Autoplay || options.Level is not null))
+        {
+            return "--all-levels needs --headless and --autoplay, and plays every level in place of --level";
         }
         if ((options.BenchScenery ?? options.BenchPlays) is not null && options.BenchFrames is null)
         {

@@ -61,6 +61,9 @@ internal sealed partial class DesktopSettings
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: the bot plays every level in turn, in one process.</summary>
+    public bool AllLevels { get; private set; }
+
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; private set; }
 
@@ -101,6 +104,7 @@ internal sealed partial class DesktopSettings
             BenchPlays = commandLine.BenchPlays,
             Level = commandLine.Level,
             Autoplay = commandLine.Autoplay,
+            AllLevels = commandLine.AllLevels,
             ToStage = commandLine.ToStage,
             ValidateLevels = commandLine.ValidateLevels,
             Showcase = commandLine.Showcase,
