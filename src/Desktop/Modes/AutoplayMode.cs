@@ -79,7 +79,7 @@ internal static class AutoplayMode
     private static void WriteSpeed(double playSeconds, int frames, float frameTime, string what = "")
     {
         var gameSeconds = frames * (double)frameTime;
-        var processSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        var processSeconds = Engine.Raylib.Hosting.ProcessUptime.Now.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant(
             $"autoplay: {what}{frames} frames, {gameSeconds:0.00} s of game time; played in {playSeconds:0.000} s ({gameSeconds / playSeconds:0}x real time), {processSeconds:0.000} s since the process started ({gameSeconds / processSeconds:0}x)"));
     }

@@ -202,8 +202,7 @@ public sealed partial class RaylibHost : IDisposable
         }
         _firstFrameOf = null;
         _font!.SceneShown = true;
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        var sinceStart = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        var sinceStart = ProcessUptime.Now.TotalMilliseconds;
         Log.Info(FormattableString.Invariant($"Window: first frame of scene '{name}' shown {sinceStart:0} ms after the process started (drawing it took {drawMilliseconds:0.0} ms)"));
     }
 
