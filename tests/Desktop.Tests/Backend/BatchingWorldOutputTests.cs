@@ -82,6 +82,60 @@ public sealed class BatchingWorldOutputTests
             drawer.Calls);
     }
 
+    [Fact]
+    public void Grouping_a_frame_allocates_nothing_once_its_lists_have_grown()
+    {
+        var output = new BatchingWorldOutput(new NullDrawer());
+        void Frame()
+        {
+            output.Begin(default, 0.1f, 100f);
+            for (var i = 0; i < 200; i++)
+            {
+                output.Mesh((PrimitiveShape)(i % 6), Matrix4x4.Identity, EngineColor.White, true);
+            }
+            output.BeginSeeThrough();
+            for (var i = 0; i < 50; i++)
+            {
+                output.Mesh((PrimitiveShape)(i % 2), Matrix4x4.Identity, new EngineColor(1f, 1f, 1f, 0.5f), true);
+                output.Sprite(null, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, EngineColor.White);
+            }
+            output.End();
+        }
+        Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frame();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class NullDrawer : IWorldDrawer
+    {
+        public void Begin(in Camera3D view, float nearClip, float farClip)
+        {
+        }
+
+        public void BeginSeeThrough()
+        {
+        }
+
+        public void Shapes(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances)
+        {
+        }
+
+        public void Sprite(EngineTexture? texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, EngineColor color)
+        {
+        }
+
+        public void Text(string text, Vector3 anchor, Vector3 rightPerEm, Vector3 downPerEm, TextAlignment alignment, EngineColor color)
+        {
+        }
+
+        public void End()
+        {
+        }
+    }
+
     /// <summary>The see-through draws of a recording in the order they were made.</summary>
     private static List<string> SeeThroughOrder(RecordingWorldOutput recorded)
     {

@@ -40,6 +40,22 @@ public sealed class RaylibMatrixTests
         Assert.Equal([1f, 0f, 0f, 0f], floats[0..4]);
     }
 
+    [Fact]
+    public void Working_out_a_shapes_matrices_allocates_nothing()
+    {
+        var model = Model(new Random(9));
+        var floats = new float[16];
+        RaylibMatrix.Write(RaylibMatrix.NormalMatrix(RaylibMatrix.Multiply(model, model)), floats);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            RaylibMatrix.Write(RaylibMatrix.NormalMatrix(RaylibMatrix.Multiply(model, model)), floats);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>A scaled, turned and moved model, mirrored now and then as the engine's models are.</summary>
     private static Matrix4x4 Model(Random random)
     {
