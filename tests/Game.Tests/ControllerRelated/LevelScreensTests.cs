@@ -99,6 +99,7 @@ public sealed class LevelScreensTests
         using var host = Load(language: language);
         var ui = UIController.instance!;
         ui.winCanvas!.SetActive(true);
+        PowerUpController.instance!.nextLevelButton!.SetActive(true);
         host.Step();
 
         Assert.Equal(caption, ui.missionText!.Content);
