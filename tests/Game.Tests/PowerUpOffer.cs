@@ -8,7 +8,7 @@ namespace Salvo.Game.Tests;
 internal static class PowerUpOffer
 {
     /// <summary>Taps the offer's decline button: down in one frame, up in the next, as a finger does.</summary>
-    public static void Decline(HeadlessHost host) => Tap(host, "No Thanks Button");
+    public static void Decline(HeadlessHost host) => Tap(host, "Card/No Thanks Button");
 
     /// <summary>Taps the offer's watch-a-video button.</summary>
     public static void Watch(HeadlessHost host) => Tap(host, "Card/Double Bullets Button");

@@ -20,7 +20,7 @@ public sealed partial class AutoplayBot
             return;
         }
         var panel = PowerUpController.instance?.doubleBulletRvPanel;
-        if (panel is not { ActiveInHierarchy: true } || panel.Transform.Find("No Thanks Button")?.SceneObject.GetComponent<RectTransform>() is not { } rect)
+        if (panel is not { ActiveInHierarchy: true } || panel.Transform.Find("Card/No Thanks Button")?.SceneObject.GetComponent<RectTransform>() is not { } rect)
         {
             return;
         }

@@ -8,7 +8,7 @@ namespace Salvo.Game.Levels;
 
 /// <summary>
 /// The power-up screen shown when a level opens: a card offering twice the bullets for a video,
-/// with a quiet text button under it to start without. Sizes in reference units; everything sits
+/// with a quiet text button at its foot to start without. Sizes in reference units; everything sits
 /// within 480 units of the middle so it fits a landscape window too.
 /// </summary>
 internal sealed partial class LevelSceneBuilder
@@ -32,24 +32,25 @@ internal sealed partial class LevelSceneBuilder
         powerUps.doubleBulletRvPanel = panel;
         ScreenParts.Shade(panel, new Color(0.04f, 0.05f, 0.12f, 0.55f));
 
-        ScreenParts.Image(panel, "Card Edge", s_cardEdge, ScreenParts.Center, new Vector2(0f, 60f), new Vector2(868f, 688f));
-        var card = ScreenParts.Image(panel, "Card", s_offerCard, ScreenParts.Center, new Vector2(0f, 60f), new Vector2(860f, 680f)).SceneObject;
+        ScreenParts.Image(panel, "Card Edge", s_cardEdge, ScreenParts.Center, new Vector2(0f, 40f), new Vector2(868f, 808f));
+        var card = ScreenParts.Image(panel, "Card", s_offerCard, ScreenParts.Center, new Vector2(0f, 40f), new Vector2(860f, 800f)).SceneObject;
         var title = ScreenParts.Box(card, "Title", ScreenParts.Top, new Vector2(0f, -30f), new Vector2(800f, 130f));
         Localised(ScreenParts.Label(title, "Title Text", DoubleBulletTitle, 100, s_gold), "game_double_title");
         BuildDoubledBullets(card);
-        var line = ScreenParts.Box(card, "Line", ScreenParts.Center, new Vector2(0f, -70f), new Vector2(800f, 80f));
+        var line = ScreenParts.Box(card, "Line", ScreenParts.Center, new Vector2(0f, -20f), new Vector2(800f, 80f));
         Localised(ScreenParts.Label(line, "Line Text", DoubleBulletLine, 48, Color.White), "game_double_line");
-        var watch = VideoButton(card, "Double Bullets Button", DoubleBulletCaption, ScreenParts.Bottom, new Vector2(0f, 36f), powerUps.OnClick_DoubleBullets_RvButton, disc);
+        var watch = VideoButton(card, "Double Bullets Button", DoubleBulletCaption, ScreenParts.Bottom, new Vector2(0f, 160f), powerUps.OnClick_DoubleBullets_RvButton, disc);
         Localised(watch.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!, "game_double_watch");
 
-        var decline = TextButton(panel, "No Thanks Button", NoThanksCaption, new Vector2(0f, -380f), powerUps.OnClick_DoubleBullet_NoThanksButton);
+        // Inside the card, so in a landscape window it never lies over the start hint below.
+        var decline = TextButton(card, "No Thanks Button", NoThanksCaption, new Vector2(0f, -315f), powerUps.OnClick_DoubleBullet_NoThanksButton);
         Localised(decline, "game_no_thanks");
     }
 
     /// <summary>Two rows of bullets, a "×2" between them: what the video gives.</summary>
     private static void BuildDoubledBullets(SceneObject card)
     {
-        var picture = ScreenParts.Box(card, "Doubled Bullets", ScreenParts.Center, new Vector2(0f, 90f), new Vector2(760f, 180f));
+        var picture = ScreenParts.Box(card, "Doubled Bullets", ScreenParts.Center, new Vector2(0f, 120f), new Vector2(760f, 180f));
         for (var i = 0; i < 4; i++)
         {
             BulletIcon(picture, $"Bullet {i}", ScreenParts.Center, new Vector2(-330f + (i * 62f), 0f), 1.5f);

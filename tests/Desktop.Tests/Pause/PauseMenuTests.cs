@@ -145,7 +145,7 @@ public sealed class PauseMenuTests : IDisposable
     /// <summary>Press, a frame held, release, as a hand taps.</summary>
     /// <summary>The level opens on the double-bullet offer; its decline button lets the run wait for the first tap.</summary>
     private void DeclineOffer() =>
-        Tap(PowerUpController.instance!.doubleBulletRvPanel!.Transform.Find("No Thanks Button")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Tap(PowerUpController.instance!.doubleBulletRvPanel!.Transform.Find("Card/No Thanks Button")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
 
     private void Tap(Vector2 point)
     {
