@@ -5,7 +5,9 @@
 // level in code and brings up the win view. "claim" does the same and claims the coins in code
 // --claim-after seconds (default 3.5) after the win view shows. The rewarded video is a stand-in
 // attached here that answers "watched" at once; it is no part of the game. The program prints
-// "LevelEndWindow: shown KIND" when the view is up and "LevelEndWindow: claimed N" after a claim.
+// "LevelEndWindow: shown KIND" when the view is up, "LevelEndWindow: video watched, coins N" for
+// every video, "LevelEndWindow: claimed N" after a claim in code, and "LevelEndWindow: scene N"
+// for every scene loaded after the first level.
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.Raylib.Hosting;
@@ -41,12 +43,17 @@ using var host = new RaylibHost(new RaylibHostOptions
 });
 GameSetup.RegisterScenes();
 host.Open();
-GameHooks.RewardedVideoRequested += earned => earned();
+GameHooks.RewardedVideoRequested += earned =>
+{
+    earned();
+    Console.WriteLine("LevelEndWindow: video watched, coins " + PowerUpController.instance!.ClaimedCoins.ToString(CultureInfo.InvariantCulture));
+};
 var started = false;
 Scenes.SceneLoaded += (scene, _) =>
 {
-    if (scene.BuildIndex != 1 || started)
+    if (started)
     {
+        Console.WriteLine("LevelEndWindow: scene " + scene.BuildIndex.ToString(CultureInfo.InvariantCulture));
         return;
     }
     started = true;
