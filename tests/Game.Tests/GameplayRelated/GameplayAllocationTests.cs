@@ -16,6 +16,7 @@ public sealed class GameplayAllocationTests
         GameSetup.RegisterScenes(Path.Combine(AppContext.BaseDirectory, "Levels", "Fixture"));
         host.LoadScene(1);
         host.Step(2);
+        PowerUpOffer.Decline(host);
         host.Input.PointerDown(new Vector2(270, 300));
         host.Step();
         Assert.Equal(GameState.Gameplay, MainController.instance!.GameState);
