@@ -62,7 +62,10 @@ if (which is "physics-tweens" or "all")
 
 if (which is "levels" or "all")
 {
-    for (var level = 1; level <= 3; level++)
+    // Every level of the shipped manifest, in play order.
+    var manifest = Path.Combine(Salvo.Game.GameSetup.DefaultLevelsFolder, Salvo.Game.Levels.LevelManifest.FileName);
+    var shipped = Salvo.Game.Levels.LevelJson.ParseManifest(File.ReadAllText(manifest), [])?.Levels.Count ?? 0;
+    for (var level = 1; level <= shipped; level++)
     {
         foreach (var bot in new[] { false, true })
         {

@@ -41,6 +41,10 @@ if (settings.ValidateLevels)
 {
     return LevelValidator.Run(GameSetup.DefaultLevelsFolder, Console.Out);
 }
+if (settings.MapLevel is { } mapLevel)
+{
+    return LevelMap.Run(mapLevel, settings.MapOut ?? Path.GetFileNameWithoutExtension(mapLevel) + ".png", Console.Out);
+}
 // The server starts in the background; its address is known at once.
 using var services = settings.BenchFrames is null && !settings.Showcase ? OnlineServices.Start(settings) : null;
 FrameworkConfig.Deployment = services?.Framework ?? settings.Framework;

@@ -66,9 +66,10 @@ public static class GameSetup
     /// <summary>
     /// From now on every level scene that loads gets an <see cref="AutoplayBot"/> that plays it
     /// through <paramref name="input"/> and writes each game-state change to <paramref name="output"/>.
-    /// Returns a handle that stops adding bots when disposed.
+    /// The bots choose gates by <paramref name="gateChoice"/>. Returns a handle that stops adding bots when disposed.
     /// </summary>
-    public static IDisposable AttachAutoplay(ScriptedInput input, TextWriter output) => new AutoplayAttachment(input, output);
+    public static IDisposable AttachAutoplay(ScriptedInput input, TextWriter output, AutoplayGateChoice gateChoice = AutoplayGateChoice.Best) =>
+        new AutoplayAttachment(input, output, gateChoice);
 
     private static void BuildStartScene(Scene scene)
     {

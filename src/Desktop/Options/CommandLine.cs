@@ -27,6 +27,8 @@ internal static partial class CommandLine
         new("--all-levels", null, "with --headless --autoplay: the bot plays every level in turn in one process, then prints how fast it ran; exit 0 when each played out"),
         new("--to-stage", null, "test aid: the bot plays the run of the level (--level, default 1) unseen at full speed, then hands its shooting stage to the mouse"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
+        new("--map-level", "FILE", "draw a top-down map of the level file FILE to a PNG (--out, default FILE's name with .png in the current folder), exit 1 if the level does not pass the checks"),
+        new("--out", "PNG", "where --map-level writes its picture"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
     ];
 
@@ -86,6 +88,8 @@ internal static partial class CommandLine
         "--offline" => o with { Offline = true },
         "--to-stage" => o with { ToStage = true },
         "--validate-levels" => o with { ValidateLevels = true },
+        "--map-level" => o with { MapLevel = value },
+        "--out" => o with { MapOut = value },
         "--showcase" => o with { Showcase = true },
         _ => throw new InvalidOperationException($"{name} is listed but not read"),
     };
@@ -100,6 +104,10 @@ internal static partial class CommandLine
         if (options.Offline && options.Server is not null)
         {
             return "--offline plays with no server and cannot be used with --server (drop one of them)";
+        }
+        if (options.MapOut is not null && options.MapLevel is null)
+        {
+            return "--out names where --map-level writes its picture; give --map-level FILE too";
         }
         if (options.AllLevels && (!options.Headless || !options.Autoplay || options.Level is not null))
         {

@@ -47,6 +47,12 @@ internal sealed record CommandLineOptions
 
     public bool ValidateLevels { get; init; }
 
+    /// <summary>A level file to draw as a map instead of playing.</summary>
+    public string? MapLevel { get; init; }
+
+    /// <summary>Where the map goes.</summary>
+    public string? MapOut { get; init; }
+
     /// <summary>Open the renderer's showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
 }

@@ -69,6 +69,11 @@ internal sealed partial class DesktopSettings
 
     public bool ValidateLevels { get; private set; }
 
+    /// <summary>A level file to draw as a map instead of playing, and the picture it goes to.</summary>
+    public string? MapLevel { get; private set; }
+
+    public string? MapOut { get; private set; }
+
     public bool Showcase { get; private set; }
 
     /// <summary>Reads the settings of this process: its settings file, its environment and <paramref name="commandLine"/>.</summary>
@@ -107,6 +112,8 @@ internal sealed partial class DesktopSettings
             AllLevels = commandLine.AllLevels,
             ToStage = commandLine.ToStage,
             ValidateLevels = commandLine.ValidateLevels,
+            MapLevel = commandLine.MapLevel,
+            MapOut = commandLine.MapOut,
             Showcase = commandLine.Showcase,
             Offline = commandLine.Offline,
         };

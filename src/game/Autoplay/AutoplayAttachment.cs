@@ -10,11 +10,13 @@ internal sealed class AutoplayAttachment : IDisposable
 {
     private readonly ScriptedInput _input;
     private readonly TextWriter _output;
+    private readonly AutoplayGateChoice _gateChoice;
 
-    public AutoplayAttachment(ScriptedInput input, TextWriter output)
+    public AutoplayAttachment(ScriptedInput input, TextWriter output, AutoplayGateChoice gateChoice)
     {
         _input = input;
         _output = output;
+        _gateChoice = gateChoice;
         Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -30,6 +32,7 @@ internal sealed class AutoplayAttachment : IDisposable
         var bot = botObject.AddComponent<AutoplayBot>();
         bot.input = _input;
         bot.output = _output;
+        bot.gateChoice = _gateChoice;
         botObject.SetActive(true);
     }
 }

@@ -24,7 +24,10 @@ public sealed partial class AutoplayBot
     /// <summary>Seconds between two commando taps.</summary>
     public float tapInterval = 0.45f;
 
-    private readonly HashSet<EnemyElement> _tapped = [];
+    /// <summary>Seconds before the bot taps again at an enemy its tap left standing.</summary>
+    public float retapSeconds = 1.5f;
+
+    private readonly Dictionary<EnemyElement, float> _tapped = [];
     private readonly List<Collider> _stageColliders = [];
     private float _nextTap;
     private bool _triggerDown;
@@ -111,15 +114,24 @@ public sealed partial class AutoplayBot
 
     private void PlayCommando(CommandoPlayerShooting commando)
     {
-        if (commando.KillCount >= commando.shotCapacity || Engine.Timing.Time.TimeSinceStart < _nextTap || Camera.Main is not { } camera)
+        var now = Engine.Timing.Time.TimeSinceStart;
+        if (commando.KillCount >= commando.shotCapacity || now < _nextTap || Camera.Main is not { } camera)
         {
             return;
         }
         EnemyElement? best = null;
+        var bestScreen = Vector3.Zero;
         var bestDistance = float.MaxValue;
         foreach (var enemy in SceneObject.FindObjectsOfType<EnemyElement>())
         {
-            if (_tapped.Contains(enemy) || enemy.GetComponent<Collider>() is not { IsActiveAndEnabled: true } || enemy.GetComponentInParent<TankElement>() is not null)
+            // A tap may hit another enemy standing in front, or the commando: one still standing is tapped again a little later.
+            if ((_tapped.TryGetValue(enemy, out var tappedAt) && now - tappedAt < retapSeconds)
+                || enemy.GetComponent<Collider>() is not { IsActiveAndEnabled: true } collider || enemy.GetComponentInParent<TankElement>() is not null)
+            {
+                continue;
+            }
+            var screen = camera.WorldToScreenPoint(collider.Bounds.Center);
+            if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Engine.Core.Screen.Width || screen.Y > Engine.Core.Screen.Height)
             {
                 continue;
             }
@@ -127,6 +139,7 @@ public sealed partial class AutoplayBot
             if (distance < bestDistance)
             {
                 best = enemy;
+                bestScreen = screen;
                 bestDistance = distance;
             }
         }
@@ -134,14 +147,9 @@ public sealed partial class AutoplayBot
         {
             return;
         }
-        var screen = camera.WorldToScreenPoint(best.GetComponent<Collider>()!.Bounds.Center);
-        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Engine.Core.Screen.Width || screen.Y > Engine.Core.Screen.Height)
-        {
-            return;
-        }
-        input!.Click(new Vector2(screen.X, screen.Y));
-        _tapped.Add(best);
-        _nextTap = Engine.Timing.Time.TimeSinceStart + tapInterval;
+        input!.Click(new Vector2(bestScreen.X, bestScreen.Y));
+        _tapped[best] = now;
+        _nextTap = now + tapInterval;
     }
 
     private void LetGo()

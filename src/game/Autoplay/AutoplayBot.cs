@@ -29,6 +29,9 @@ public sealed partial class AutoplayBot : Component
     /// <summary>Largest sideways step the bot asks for in one frame, world units.</summary>
     public float maxStep = 0.12f;
 
+    /// <summary>Which gate of each pair the bot steers for.</summary>
+    public AutoplayGateChoice gateChoice = AutoplayGateChoice.Best;
+
     private readonly List<AutoplayMark> _marks = [];
     private PathFollower? _head;
     private BulletSnakeMovement? _movement;
@@ -133,14 +136,14 @@ public sealed partial class AutoplayBot : Component
         return 0f;
     }
 
-    /// <summary>Among the gates standing side by side with mark <paramref name="first"/>, the lateral of the one that leaves the most bullets.</summary>
+    /// <summary>Among the gates standing side by side with mark <paramref name="first"/>, the lateral of the one that leaves the most bullets (the fewest for <see cref="AutoplayGateChoice.Worst"/>).</summary>
     private float BestGateNear(int first)
     {
         var best = _marks[first];
         var bestScore = Score(best.Gate!);
         for (var j = first + 1; j < _marks.Count && _marks[j].Distance - _marks[first].Distance < 2f; j++)
         {
-            if (_marks[j].Gate is { } gate && _marks[j].Target.ActiveSelf && Score(gate) > bestScore)
+            if (_marks[j].Gate is { } gate && _marks[j].Target.ActiveSelf && Better(Score(gate), bestScore))
             {
                 best = _marks[j];
                 bestScore = Score(gate);
@@ -148,6 +151,8 @@ public sealed partial class AutoplayBot : Component
         }
         return best.Lateral;
     }
+
+    private bool Better(float score, float than) => gateChoice == AutoplayGateChoice.Worst ? score < than : score > than;
 
     private float Score(GateElement gate)
     {

@@ -20,8 +20,11 @@ public static class AutoplayRun
     /// <paramref name="levelsFolder"/> (default: the shipped ones) on <paramref name="host"/>, a
     /// fresh headless host the caller owns. A level that does not exist or cannot be built (its
     /// problems, or the manifest's, are written out) ends as <see cref="AutoplayEnding.NotBuilt"/>.
+    /// <paramref name="gateChoice"/> makes the bot a careful or a careless player.
     /// </summary>
-    public static AutoplayResult Play(HeadlessHost host, int buildIndex, TextWriter output, string? levelsFolder = null, float maxSeconds = 300f)
+    public static AutoplayResult Play(
+        HeadlessHost host, int buildIndex, TextWriter output, string? levelsFolder = null, float maxSeconds = 300f,
+        AutoplayGateChoice gateChoice = AutoplayGateChoice.Best)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
@@ -47,7 +50,7 @@ public static class AutoplayRun
         MainController.GameStateChanged += Record;
         try
         {
-            using var bot = GameSetup.AttachAutoplay(host.Input, output);
+            using var bot = GameSetup.AttachAutoplay(host.Input, output, gateChoice);
             // The build reads and checks the file once; a file that fails shows the error screen with every problem.
             host.LoadScene(buildIndex);
             if (LevelErrorScreen.Find() is { } failed)
@@ -55,12 +58,12 @@ public static class AutoplayRun
                 output.WriteLine(failed.Report());
                 return NotBuilt;
             }
-            var ending = Play(host, maxSeconds);
+            var (ending, lowest) = Play(host, maxSeconds);
             var formation = SceneObject.FindObjectOfType<BulletsController>();
             var total = formation?.TotalBullets ?? 0;
             var state = SceneObject.FindObjectOfType<MainController>()?.GameState ?? GameState.None;
             output.WriteLine($"autoplay: {ending} in {state}; bullet total: {total}");
-            return new AutoplayResult(ending, state, total, changes);
+            return new AutoplayResult(ending, state, total, changes) { LowestTotal = Math.Min(lowest, total) };
         }
         finally
         {
@@ -70,13 +73,15 @@ public static class AutoplayRun
 
     private static AutoplayResult NotBuilt => new(AutoplayEnding.NotBuilt, GameState.None, 0, []);
 
-    private static AutoplayEnding Play(HeadlessHost host, float maxSeconds)
+    private static (AutoplayEnding Ending, int LowestTotal) Play(HeadlessHost host, float maxSeconds)
     {
         var controller = SceneObject.FindObjectOfType<MainController>();
         if (controller is null)
         {
-            return AutoplayEnding.NotBuilt;
+            return (AutoplayEnding.NotBuilt, 0);
         }
+        var formation = SceneObject.FindObjectOfType<BulletsController>();
+        var lowest = int.MaxValue;
         // The gun run plays in FinishReached; without a gun nothing plays there.
         var gun = SceneObject.FindObjectOfType<GunMovement>();
         var still = 0f;
@@ -84,23 +89,24 @@ public static class AutoplayRun
         for (var time = 0f; time < maxSeconds; time += host.FrameTime)
         {
             host.Step();
+            lowest = Math.Min(lowest, formation?.TotalBullets ?? 0);
             var state = controller.GameState;
             still = state == last ? still + host.FrameTime : 0f;
             last = state;
             switch (state)
             {
                 case GameState.Levelwin:
-                    return AutoplayEnding.Won;
+                    return (AutoplayEnding.Won, lowest);
                 case GameState.Levelfail:
-                    return AutoplayEnding.Lost;
+                    return (AutoplayEnding.Lost, lowest);
                 case GameState.FinishReached when still >= (gun is null ? IdleSeconds : StageSeconds):
-                    return AutoplayEnding.Waiting;
+                    return (AutoplayEnding.Waiting, lowest);
                 case GameState.Shooting when still >= StageSeconds || (still >= IdleSeconds && AutoplayBot.RunningStage() is null):
-                    return AutoplayEnding.Waiting;
+                    return (AutoplayEnding.Waiting, lowest);
                 default:
                     break;
             }
         }
-        return AutoplayEnding.TimedOut;
+        return (AutoplayEnding.TimedOut, lowest);
     }
 }

@@ -39,6 +39,12 @@ internal sealed class LevelTemplates
     /// <summary>The object that carries the run's view: a follower of the formation's head and its camera rig.</summary>
     public const string RunViewName = "Run View";
 
+    /// <summary>Width of a run gate's panel and trigger; two gates side by side must stand at least this far apart.</summary>
+    public const float GateWidth = 2.1f;
+
+    /// <summary>Depth of a run gate's trigger.</summary>
+    public const float GateDepth = 0.4f;
+
     public const string HumpName = "Hump";
     public const string HalfSphereName = "Half Sphere";
     public const string LooseBulletName = "Loose Bullet";
@@ -191,9 +197,9 @@ internal sealed class LevelTemplates
     {
         var template = SceneObject.CreateTemplate("Gate");
         var gate = template.AddComponent<GateElement>();
-        Parts.Trigger(template, new Vector3(2.1f, 2.6f, 0.4f), new Vector3(0f, 1.3f, 0f));
+        Parts.Trigger(template, new Vector3(GateWidth, 2.6f, GateDepth), new Vector3(0f, 1.3f, 0f));
         var panel = Parts.Child(template, "Panel", new Vector3(0f, 1.3f, 0f));
-        panel.Transform.LocalScale = new Vector3(2.1f, 2.6f, 1f);
+        panel.Transform.LocalScale = new Vector3(GateWidth, 2.6f, 1f);
         gate.visual = panel.AddComponent<SpriteRenderer>();
         gate.visual.Sprite = new Sprite("Gate Panel");
         gate.gateTypeText = Parts.Text(template, "Type", new Vector3(0f, 2.05f, -0.05f), 0.75f);

@@ -262,6 +262,11 @@ public static partial class LevelValidator
         {
             check.Add(item, "pillars", "has no pillar");
         }
+        else if (pillars.Count % GunRunLayout.PillarsPerLine != 0)
+        {
+            var last = pillars.Count % GunRunLayout.PillarsPerLine;
+            check.Add(item, "pillars", $"has {pillars.Count}; pillars stand {GunRunLayout.PillarsPerLine} abreast, so the last line has only {last} and leaves a lane where the gun runs past the row: give it a multiple of {GunRunLayout.PillarsPerLine}");
+        }
         if (!check.Count(item, "pillars", pillars.Count, LevelLimits.MaxPillarsPerRow))
         {
             return;

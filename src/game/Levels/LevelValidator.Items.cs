@@ -29,6 +29,25 @@ public static partial class LevelValidator
                 check.Add(item, "value", $"is {value}; a gate may add or take at most {LevelLimits.MaxGateValue}");
             }
             CheckPlace(check, item, gate, course);
+            CheckGateOverlap(check, gates, i);
+        }
+    }
+
+    /// <summary>
+    /// A gate whose trigger overlaps an earlier one's: the formation runs through both at once, so
+    /// the pair offers no choice (usually a copied gate whose <c>x</c> was not changed).
+    /// </summary>
+    private static void CheckGateOverlap(LevelCheck check, List<GateData> gates, int index)
+    {
+        var gate = gates[index];
+        for (var j = 0; j < index; j++)
+        {
+            if (gates[j] is { } other && gate.Distance is { } d && other.Distance is { } od
+                && MathF.Abs(d - od) < LevelTemplates.GateDepth && MathF.Abs(gate.X - other.X) < LevelTemplates.GateWidth)
+            {
+                check.Add($"gates[{index}]", "x", $"is {LevelCheck.Text(gate.X)}, overlapping gates[{j}] at {LevelCheck.Text(other.X)}; gates side by side stand at least {LevelCheck.Text(LevelTemplates.GateWidth)} apart, or the formation runs through both");
+                return;
+            }
         }
     }
 

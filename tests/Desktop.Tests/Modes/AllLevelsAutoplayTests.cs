@@ -16,8 +16,10 @@ public sealed partial class AllLevelsAutoplayTests : IDisposable
     [Fact]
     public void Every_level_is_played_in_turn_and_the_summary_counts_the_frames_of_all_of_them()
     {
+        var manifest = Path.Combine(Salvo.Game.GameSetup.DefaultLevelsFolder, Salvo.Game.Levels.LevelManifest.FileName);
+        var count = Salvo.Game.Levels.LevelJson.ParseManifest(File.ReadAllText(manifest), [])!.Levels.Count;
         var single = new List<int>();
-        for (var level = 1; level <= 3; level++)
+        for (var level = 1; level <= count; level++)
         {
             var (exit, text) = Run(new CommandLineOptions { Headless = true, Autoplay = true, Level = level, DataDir = _dataFolder });
             Assert.Equal(0, exit);
@@ -27,9 +29,9 @@ public sealed partial class AllLevelsAutoplayTests : IDisposable
         var (allExit, all) = Run(new CommandLineOptions { Headless = true, Autoplay = true, AllLevels = true, DataDir = _dataFolder });
 
         Assert.Equal(0, allExit);
-        var started = all.Split('\n').Where(l => l.StartsWith("autoplay: level ", StringComparison.Ordinal)).Select(l => l[16]).ToList();
-        Assert.Equal(['1', '2', '3'], started);
-        Assert.Equal(single.Sum(), Frames(all, "all 3 levels, "));
+        var started = all.Split('\n').Where(l => l.StartsWith("autoplay: level ", StringComparison.Ordinal)).Select(l => int.Parse(l[16..l.IndexOf(' ', 16)], CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(1, count), started);
+        Assert.Equal(single.Sum(), Frames(all, $"all {count} levels, "));
     }
 
     private static (int Exit, string Output) Run(CommandLineOptions options)

@@ -48,6 +48,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window and cannot be used with --headless")]
     [InlineData("--screenshot a.png --frames 5 --headless", "cannot be used with --headless")]
     [InlineData("--bench-frames 10 --headless", "--bench-frames times the window and cannot be used with --headless")]
+    [InlineData("--map-level", "--map-level needs a value FILE")]
+    [InlineData("--out map.png", "--out names where --map-level writes its picture")]
     [InlineData("--bench-scenery 4", "--bench-scenery and --bench-plays add to the frame benchmark and need --bench-frames")]
     [InlineData("--bench-plays 10 --showcase", "need --bench-frames")]
     [InlineData("--bench-frames 10 --bench-scenery 0", "--bench-scenery wants a whole number from 1 to 2147483647, not '0'")]

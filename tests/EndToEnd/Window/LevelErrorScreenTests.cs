@@ -35,8 +35,8 @@ public sealed class LevelErrorScreenTests(VirtualDisplay display) : IDisposable
     [Theory]
     [InlineData("/etc/hostname", "'/etc/hostname' is an absolute path", "--headless", "--autoplay", "--level", "1")]
     [InlineData("/etc/hostname", "'/etc/hostname' is an absolute path", "--headless", "--level", "1")]
-    [InlineData("level09.json", "'level09.json' does not exist", "--headless", "--autoplay")]
-    [InlineData("level09.json", "'level09.json' does not exist", "--validate-levels")]
+    [InlineData("level99.json", "'level99.json' does not exist", "--headless", "--autoplay")]
+    [InlineData("level99.json", "'level99.json' does not exist", "--validate-levels")]
     public void A_manifest_problem_ends_every_headless_mode_with_exit_1_naming_the_entry(string entry, string message, params string[] args)
     {
         var environment = Assets(folder => File.WriteAllText(Path.Combine(folder, "manifest.json"), $"{{ \"levels\": [\"level01.json\", \"{entry}\"] }}"));

@@ -1,10 +1,12 @@
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Paths;
 using Salvo.Engine.Scenes;
 using Salvo.Game.Autoplay;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;
+using Salvo.Game.GameplayRelated;
 using Salvo.Game.Levels;
 
 namespace Salvo.Game.Tests.Levels;
@@ -19,13 +21,13 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void There_are_at_least_three_levels_and_between_them_every_element()
+    public void There_are_at_least_twelve_levels_and_between_them_every_element()
     {
         var problems = new List<LevelProblem>();
         var files = LevelValidator.ReadManifest(GameSetup.DefaultLevelsFolder, problems)!;
         var levels = files.ConvertAll(f => LevelJson.Parse(Path.GetFileName(f), File.ReadAllText(f), problems)!);
 
-        Assert.True(levels.Count >= 3);
+        Assert.True(levels.Count >= 12);
         Assert.Contains(levels, l => l.Gates.Any(g => g.Type == "WIDTH" && g.Value > 0));
         Assert.Contains(levels, l => l.Gates.Any(g => g.Type == "LENGTH" && g.Value < 0));
         Assert.Contains(levels, l => l.Gates.Any(g => g.Type == "WIDTH" && g.Value > 10));
@@ -44,6 +46,8 @@ public sealed class ShippedLevelTests
         Assert.Contains(LevelTemplates.RifleStage, stages);
         Assert.Contains(LevelTemplates.MinigunStage, stages);
         Assert.Contains(LevelTemplates.CommandoStage, stages);
+        // Each stage kind comes back at least three times.
+        Assert.All(new[] { LevelTemplates.RifleStage, LevelTemplates.MinigunStage, LevelTemplates.CommandoStage }, k => Assert.True(stages.Count(s => s == k) >= 3, k));
         // Gates stand in pairs to choose between.
         Assert.All(levels, l => Assert.All(l.Gates.GroupBy(g => g.Distance), pair => Assert.Equal(2, pair.Count())));
         // Every gun run has gates of several types with a split gate, money, and rows of growing health with money and weapons.
@@ -69,7 +73,7 @@ public sealed class ShippedLevelTests
 
         Assert.Equal(files.Count + 1, Scenes.Count);
         Assert.Equal(GameSetup.StartSceneName, Scenes.NameOf(0));
-        Assert.Equal(["level01", "level02", "level03"], Enumerable.Range(1, 3).Select(i => Scenes.NameOf(i)));
+        Assert.Equal(files.Select(Path.GetFileNameWithoutExtension), Enumerable.Range(1, files.Count).Select(i => Scenes.NameOf(i)));
 
         host.LoadScene(0);
         Assert.NotNull(SceneObject.FindObjectOfType<MainMenu>());
@@ -78,11 +82,20 @@ public sealed class ShippedLevelTests
         Assert.NotNull(SceneObject.FindObjectOfType<SniperColliderElement>());
     }
 
+    /// <summary>Every level of the manifest by its build index.</summary>
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 1; i <= ShippedFiles().Count; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, "rifle")]
-    [InlineData(2, "minigun")]
-    [InlineData(3, "commando")]
-    public void The_bot_plays_each_level_from_the_first_tap_through_its_stage_and_gun_run_to_the_win(int level, string stage)
+    [MemberData(nameof(ShippedLevels))]
+    public void The_careful_bot_plays_each_level_from_the_first_tap_through_its_stage_and_gun_run_to_the_win(int level)
     {
         using var log = new LogCapture();
         using var output = new StringWriter();
@@ -95,8 +108,40 @@ public sealed class ShippedLevelTests
             [GameState.Create, GameState.Gameplay, GameState.BulletCollection, GameState.Shooting, GameState.Gameplay, GameState.FinishReached, GameState.Levelwin],
             result.StateChanges.Select(c => c.New));
         Assert.True(result.TotalBullets > 0, output.ToString());
+        // The number over the formation never goes below zero on the way.
+        Assert.True(result.LowestTotal >= 0, $"lowest total {result.LowestTotal}\n{output}");
         Assert.DoesNotContain(log.Lines, l => l.Level is LogLevel.Exception or LogLevel.Error);
-        var kind = LevelJson.Parse("level", File.ReadAllText(Path.Combine(GameSetup.DefaultLevelsFolder, $"level0{level}.json")), [])!.CollectionPoint!.Environment!.Kind;
-        Assert.Equal(stage, kind);
     }
+
+    [Fact]
+    public void The_careless_bot_loses_levels_at_a_length_gate_that_takes_every_row()
+    {
+        var lostAt = new List<string>();
+        var files = ShippedFiles();
+        for (var level = 1; level <= files.Count; level++)
+        {
+            using var output = new StringWriter();
+            using var host = new HeadlessHost();
+            var result = AutoplayRun.Play(host, level, output, gateChoice: AutoplayGateChoice.Worst);
+            // A careless player's number stays at zero or above too.
+            Assert.True(result.LowestTotal >= 0, $"level {level}: lowest total {result.LowestTotal}");
+            if (result.Ending != AutoplayEnding.Lost)
+            {
+                continue;
+            }
+            Assert.Equal(GameState.Levelfail, result.FinalState);
+            // The loss came where the head met a length loss; the pair's width gate, which never ends a level, would have kept the formation.
+            var head = SceneObject.FindObjectOfType<BulletSnakeMovement>()!.movingNode!.SceneObject.GetComponent<PathFollower>()!.Distance;
+            var gates = LevelJson.Parse("level", File.ReadAllText(files[level - 1]), [])!.Gates;
+            var gate = gates.MinBy(g => MathF.Abs(g.Distance!.Value - head))!;
+            Assert.True(MathF.Abs(gate.Distance!.Value - head) < 2f, $"level {level}: lost at {head}, nearest gate at {gate.Distance}");
+            var pair = gates.Where(g => g.Distance == gate.Distance).ToList();
+            Assert.Contains(pair, g => g.Type == "LENGTH" && g.Value < 0);
+            Assert.Contains(pair, g => g.Type == "WIDTH");
+            lostAt.Add($"level {level} at {gate.Distance}");
+        }
+        Assert.NotEmpty(lostAt);
+    }
+
+    private static List<string> ShippedFiles() => LevelValidator.ReadManifest(GameSetup.DefaultLevelsFolder, [])!;
 }
