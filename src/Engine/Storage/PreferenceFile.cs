@@ -89,9 +89,11 @@ internal sealed class PreferenceFile
             DeleteLeftoverTemp();
             throw;
         }
+        // The backup is a copy, so the main file is there at every moment: the rename below replaces
+        // it in one step, and a reader (or a crash) between the two never finds it missing.
         if (_mainTrusted && File.Exists(MainPath))
         {
-            File.Move(MainPath, BackupPath, overwrite: true);
+            File.Copy(MainPath, BackupPath, overwrite: true);
         }
         File.Move(TempPath, MainPath, overwrite: true);
         _mainTrusted = true;

@@ -39,6 +39,39 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void Another_process_reading_the_file_while_it_is_rewritten_always_finds_it()
+    {
+        var store = PreferenceStore.ForFolder(_folder.Path);
+        store.SetInt("coins", 0);
+        store.Flush();
+        var missing = 0;
+        using var stop = new CancellationTokenSource();
+        var reader = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (!File.Exists(MainPath))
+                {
+                    Interlocked.Increment(ref missing);
+                }
+            }
+        });
+        reader.Start();
+
+        for (var i = 1; i <= 300; i++)
+        {
+            store.SetInt("coins", i);
+            store.Flush();
+        }
+        stop.Cancel();
+        reader.Join();
+
+        Assert.Equal(0, missing);
+        Assert.Equal(300, new PreferenceStore(MainPath).GetInt("coins"));
+        Assert.Equal(299, new PreferenceStore(BackupPath).GetInt("coins"));
+    }
+
+    [Fact]
     public void A_missing_file_starts_empty_quietly_and_creates_nothing_until_a_write()
     {
         var folder = Path.Combine(_folder.Path, "not", "yet");
