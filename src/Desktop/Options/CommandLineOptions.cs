@@ -33,6 +33,9 @@ internal sealed record CommandLineOptions
     /// <summary>Language of the texts: "zh" or "en".</summary>
     public string? Language { get; init; }
 
+    /// <summary>How the stand-in host shows advertisements: "real", "skip" or "fail".</summary>
+    public string? Ads { get; init; }
+
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; init; }
 

@@ -55,19 +55,22 @@ public sealed class CVAndroid : CVSDKBase
     public override void ShowInters(Action<bool>? complate, string scene)
     {
         base.ShowInters(complate, scene);
-        complate?.Invoke(AndroidUtil.Instance.ShowResultAd());
+        var handed = AndroidUtil.Instance.ShowResultAd();
+        complate?.Invoke(handed);
     }
 
     public override void ShowIntersByPause(int level, Action<bool>? complate, string scene)
     {
         base.ShowIntersByPause(level, complate, scene);
-        complate?.Invoke(AndroidUtil.Instance.ShowPauseAd());
+        var handed = AndroidUtil.Instance.ShowPauseAd();
+        complate?.Invoke(handed);
     }
 
     public override void ShowIntersByFinish(int level, Action<bool>? complate, string scene)
     {
         base.ShowIntersByFinish(level, complate, scene);
-        complate?.Invoke(AndroidUtil.Instance.ShowResultAd());
+        var handed = AndroidUtil.Instance.ShowResultAd();
+        complate?.Invoke(handed);
     }
 
     public override void ShowReward(string scene, Action? suc, Action? fail)
