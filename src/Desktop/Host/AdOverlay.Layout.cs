@@ -38,7 +38,7 @@ internal sealed partial class AdOverlay
         var strip = banner.AddComponent<Image>();
         strip.Color = s_bar;
         strip.RaycastTarget = true;
-        strip.RectTransform.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 150f));
+        strip.RectTransform.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 130f));
         Badge(banner, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, 0f));
         Label(banner, "示例横幅广告 · 桌面宿主", 46, Color.White, new Vector2(0.5f), new Vector2(40f, 22f), new Vector2(760f, 70f));
         Label(banner, "点击了解更多", 32, new Color(0.75f, 0.78f, 0.9f), new Vector2(0.5f), new Vector2(40f, -32f), new Vector2(760f, 50f));
@@ -50,13 +50,13 @@ internal sealed partial class AdOverlay
         var panel = Node(root, "Interstitial");
         Fill(panel, s_veil);
         var card = Box(panel, "Card", s_card, s_centre, new Vector2(0f, -20f), new Vector2(880f, 1240f));
-        Box(card, "Creative", s_creative, new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(800f, 700f));
-        Box(card, "CreativeBand", s_creativeDeep, new Vector2(0.5f, 1f), new Vector2(0f, -640f), new Vector2(800f, 200f));
-        Label(card, "精彩推荐", 110, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(780f, 160f));
-        Label(card, "示例插屏广告", 52, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -640f), new Vector2(780f, 90f));
+        Box(card, "Creative", s_creative, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(800f, 700f));
+        Box(card, "CreativeBand", s_creativeDeep, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(800f, 200f));
+        Label(card, "精彩推荐", 110, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -410f), new Vector2(780f, 160f));
+        Label(card, "示例插屏广告", 52, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(780f, 90f));
         Label(card, "由桌面宿主展示的广告", 44, s_ink, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(800f, 80f));
-        Label(card, "关闭按钮将在几秒后出现", 34, s_soft, new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(800f, 60f));
-        Badge(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -30f));
+        _interstitialHint = Label(card, "关闭按钮将在几秒后出现", 34, s_soft, new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(800f, 60f)).SceneObject;
+        Badge(card, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -36f));
         _interstitialClose = Button(card, "CloseButton", "关闭", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(190f, 84f), CloseInterstitial);
         var cta = Box(card, "Action", new Color(0.2f, 0.62f, 0.98f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(560f, 120f));
         Label(cta, "立即体验", 50, Color.White, s_centre, Vector2.Zero, new Vector2(560f, 120f));

@@ -24,6 +24,7 @@ internal sealed partial class AdOverlay : Component
     private SceneObject _banner = null!;
     private SceneObject _interstitial = null!;
     private SceneObject _interstitialClose = null!;
+    private SceneObject _interstitialHint = null!;
     private SceneObject _reward = null!;
     private Text _rewardCountdown = null!;
     private RectTransform _rewardProgress = null!;
@@ -71,6 +72,7 @@ internal sealed partial class AdOverlay : Component
         }
         _interstitialShown = 0f;
         _interstitialClose.SetActive(false);
+        _interstitialHint.SetActive(true);
         _interstitial.SetActive(true);
         return true;
     }
@@ -123,6 +125,7 @@ internal sealed partial class AdOverlay : Component
             return;
         }
         _interstitialClose.SetActive(true);
+        _interstitialHint.SetActive(false);
     }
 
     private void CloseInterstitial()

@@ -5,8 +5,8 @@ namespace Salvo.TamsorSDK.Core;
 
 public sealed partial class CVSDKManager
 {
-    /// <summary>Text of the toast after a rewarded video that failed.</summary>
-    public const string RewardFailText = "视频播放失败";
+    /// <summary>Language key of the toast after a rewarded video that failed ("视频播放失败").</summary>
+    public const string RewardFailTextKey = "sdk_video_fail";
 
     /// <summary>Seconds the loading indicator waits for a rewarded video before it hides by itself.</summary>
     public const float RewardLoadingSeconds = 7f;
@@ -110,7 +110,7 @@ public sealed partial class CVSDKManager
             suc?.Invoke();
         }, () =>
         {
-            GI.Alert.Show(RewardFailText, TamsorFramework.UI.AlertManager.ToastSeconds);
+            GI.Alert.ShowLan(RewardFailTextKey, TamsorFramework.UI.AlertManager.ToastSeconds);
             GI.Alert.HideLoading();
             fail?.Invoke();
         });

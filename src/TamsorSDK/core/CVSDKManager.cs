@@ -39,6 +39,9 @@ public sealed partial class CVSDKManager
     {
     }
 
+    /// <summary>Makes the platform layer in place of the build's one (tests of layers with other answers).</summary>
+    internal Func<SceneObject, CVSDKBase>? PlatformFactory { get; set; }
+
     public static CVSDKManager Instance => s_instance.Value!;
 
     /// <summary>Whether the start-up chain reached its end in this run.</summary>
@@ -72,8 +75,8 @@ public sealed partial class CVSDKManager
 
     private void CreateSDK(SceneObject sdkObject)
     {
-        CVSDKBase sdk = sdkObject.AddComponent<CVAndroid>();
-        if (SDKConfig.AddEditorComponent)
+        CVSDKBase sdk = PlatformFactory?.Invoke(sdkObject) ?? sdkObject.AddComponent<CVAndroid>();
+        if (SDKConfig.AddEditorComponent && PlatformFactory is null)
         {
             SceneObject.Destroy(sdk);
             sdk = sdkObject.AddComponent<CVEditor>();
