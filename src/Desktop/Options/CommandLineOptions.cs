@@ -36,6 +36,9 @@ internal sealed record CommandLineOptions
     /// <summary>How the stand-in host shows advertisements: "real", "skip" or "fail".</summary>
     public string? Ads { get; init; }
 
+    /// <summary>Test aid: the stand-in host's advertisement to ask for once the first level loads ("banner", "interstitial" or "reward").</summary>
+    public string? ShowAd { get; init; }
+
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; init; }
 

@@ -7,6 +7,9 @@ internal sealed partial class DesktopSettings
 {
     public AdsMode Ads { get; private set; } = AdsMode.Real;
 
+    /// <summary>Test aid (<c>--show-ad</c>): the advertisement asked for once the first level loads.</summary>
+    public string? ShowAd { get; private init; }
+
     private string? InterpretAds()
     {
         if (!Values.TryGetValue("ads", out var text))

@@ -97,6 +97,7 @@ internal sealed partial class DesktopSettings
             ValidateLevels = commandLine.ValidateLevels,
             Showcase = commandLine.Showcase,
             Offline = commandLine.Offline,
+            ShowAd = commandLine.ShowAd,
         };
         var error = settings.Interpret(environment);
         return error is null ? (settings, null) : (null, error);
