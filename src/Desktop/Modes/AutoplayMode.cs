@@ -10,6 +10,7 @@ namespace Salvo.Desktop.Modes;
 /// </summary>
 internal static class AutoplayMode
 {
+
     public static int Run(DesktopSettings settings)
     {
         using var host = new HeadlessHost(new HeadlessOptions
@@ -19,6 +20,8 @@ internal static class AutoplayMode
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
         });
+        // The stand-in host answers the SDK here too; its interstitials close themselves for the bot.
+        Host.DesktopHost.Install(settings.Ads, TamsorFramework.Core.FrameworkConfig.BaseUrl, autoClose: true);
         var result = AutoplayRun.Play(host, settings.Level ?? 1, Console.Out);
         host.Quit();
         return ExitCodeOf(result.Ending);
