@@ -1,5 +1,5 @@
-using Salvo.Engine.Hosting;
 using Salvo.Engine.Host;
+using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Game.ControllerRelated;
 using Salvo.TamsorSDK.Core;
