@@ -1,0 +1,57 @@
+using Salvo.EndToEnd.Support;
+
+namespace Salvo.EndToEnd.Window;
+
+/// <summary>The stand-in host's advertisements in the real window, closed and skipped as a player does: the button found in the picture and clicked with the X pointer.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
+{
+    private static readonly TimeSpan s_reaction = TimeSpan.FromSeconds(10);
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    // The host's buttons are dark slate; nothing else in the window's top band has that colour.
+    private static bool IsHostButton(Rgb c) => c.Brightness is > 0.17f and < 0.36f && c.B > c.R + 0.06f && c.Saturation < 0.5f;
+
+    private static bool IsCardWhite(Rgb c) => c.Brightness > 0.93f;
+
+    private static Blob? ButtonIn(Picture picture, PixelRect region)
+    {
+        var blobs = Blobs.Find(picture, region, IsHostButton, minPixels: 400);
+        return blobs.Count == 0 ? null : blobs.MaxBy(b => b.Pixels);
+    }
+
+    [Fact]
+    public void The_interstitial_s_close_button_appears_after_a_few_seconds_and_closes_it()
+    {
+        using var play = PlayWindow.Start(display.Name, _temp, "DesktopHost.showPauseAd: interstitial shown", "--level", "1", "--ads", "real");
+        var size = play.Capture();
+        var topRight = new PixelRect(size.Width / 2, size.Height / 8, size.Width, size.Height / 3);
+        var card = new PixelRect(size.Width / 4, size.Height / 3, size.Width * 3 / 4, size.Height * 2 / 3);
+        var first = play.CaptureUntil(p => p.Count(card, IsCardWhite) > card.Width * card.Height / 10, s_reaction, "the interstitial's card");
+        Assert.True(ButtonIn(first, topRight) is null, "the close button shows at once: " + first.Path);
+
+        var shown = play.CaptureUntil(p => ButtonIn(p, topRight) is not null, s_reaction, "the close button");
+        var close = ButtonIn(shown, topRight)!.Value;
+        play.Tap(close.CentreX, close.CentreY);
+
+        play.App.WaitForLine("DesktopHost: interstitial closed", s_reaction);
+        var after = play.CaptureUntil(p => p.Count(card, IsCardWhite) < card.Width * card.Height / 50, s_reaction, "the game without the card");
+        Assert.NotNull(after);
+    }
+
+    [Fact]
+    public void Skipping_the_rewarded_video_counts_as_not_watched_and_grants_nothing()
+    {
+        using var play = PlayWindow.Start(display.Name, _temp, "DesktopHost: rewarded video playing", "--level", "1", "--ads", "real", "--show-ad", "reward");
+        var picture = play.CaptureUntil(p => ButtonIn(p, new PixelRect(p.Width / 2, 0, p.Width, p.Height / 8)) is not null, s_reaction, "the skip button");
+        var skip = ButtonIn(picture, new PixelRect(picture.Width / 2, 0, picture.Width, picture.Height / 8))!.Value;
+        play.Tap(skip.CentreX, skip.CentreY);
+
+        play.App.WaitForLine("AdRequestAid: reward not granted", s_reaction);
+        Assert.Contains("DesktopHost: rewarded video not watched", play.App.Output);
+        Assert.Contains("CVSDK.AndroidReceiver.ReceiverResult.json = {\"code\":2200,\"flag\":0}", play.App.Output);
+        Assert.DoesNotContain("AdRequestAid: reward granted", play.App.Output);
+    }
+}
