@@ -70,6 +70,11 @@ internal sealed class LevelRun : IDisposable
         {
             var state = State;
             Note(state);
+            if (!Bot && state == GameState.None)
+            {
+                // The level opens on the double-bullet offer; the held finger starts without it.
+                PowerUpController.instance?.OnClick_DoubleBullet_NoThanksButton();
+            }
             if (!pressed && state == GameState.Create)
             {
                 // The start screen is up: this press is read by the next frame and starts the run.

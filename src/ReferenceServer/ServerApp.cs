@@ -23,10 +23,12 @@ public static class ServerApp
     /// The server for <paramref name="args"/> (the usual host switches such as <c>--urls</c>, and
     /// <c>--store</c> and the other settings of <see cref="ServerSettings"/>), built but not started.
     /// A setting that cannot be used throws <see cref="ServerStartException"/> naming it.
+    /// <paramref name="logging"/> adds log providers (a test that wants to see the server's errors).
     /// </summary>
-    public static WebApplication Build(string[] args, TimeProvider? clock = null)
+    public static WebApplication Build(string[] args, TimeProvider? clock = null, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
+        logging?.Invoke(builder.Logging);
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {
             builder.WebHost.UseUrls(DefaultUrl);

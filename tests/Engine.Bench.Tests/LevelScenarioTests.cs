@@ -15,11 +15,12 @@ public sealed class LevelScenarioTests
 
         var (states, _) = LevelScenario.Play("held", level, bot: false, samples);
 
-        Assert.Equal([GameState.Create, GameState.Gameplay], states.Take(2));
+        // The level opens on the double-bullet offer, which the held finger declines in its first frame.
+        Assert.Equal([GameState.None, GameState.Create, GameState.Gameplay], states.Take(3));
         // Several seconds of running, not a frame or two before a fall.
         Assert.True(samples.FramesOf(nameof(GameState.Gameplay)) > 5 * 60, $"{samples.FramesOf(nameof(GameState.Gameplay))} Gameplay frames");
         Assert.Equal(1, samples.FramesOf(nameof(GameState.Create)));
-        Assert.Equal(0, samples.FramesOf(nameof(GameState.None)));
+        Assert.Equal(1, samples.FramesOf(nameof(GameState.None)));
     }
 
     [Theory]

@@ -46,6 +46,8 @@ public sealed class SettingPanelTests : IDisposable
 
     private void OpenFromHud()
     {
+        // The run is started in code, so the offer it would have passed is put away in code too.
+        Ui.powerUpCanvas!.SetActive(false);
         MainController.instance!.SetActionType(GameState.Gameplay);
         _host!.Step();
         Tap(FindIn(Ui.HUD!, "Setting Button"));

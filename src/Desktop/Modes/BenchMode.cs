@@ -50,7 +50,7 @@ internal static class BenchMode
             var failed = false;
             foreach (var level in levels)
             {
-                failed |= !BenchLevel(host, level, frames);
+                failed |= !BenchLevel(host, level, frames, settings.BenchScenery ?? 1, settings.BenchPlays ?? 1);
             }
             return failed ? ExitCode.Failure : ExitCode.Ok;
         }
@@ -92,19 +92,28 @@ internal static class BenchMode
     }
 
     /// <summary>
-    /// Warms the engine with one whole play of the level unseen, loads it again, and times it from
+    /// Warms the engine with one whole play of the level unseen (or <paramref name="plays"/>, drawn
+    /// every fourth frame, printing the memory after each), loads it again, and times it from
     /// its start screen on as the bot plays. False (and no figure) when the level cannot be played
     /// or the timed frames never reached the run.
     /// </summary>
-    private static bool BenchLevel(RaylibHost host, int level, int frames)
+    private static bool BenchLevel(RaylibHost host, int level, int frames, int scenery, int plays)
     {
-        var name = $"level {level}";
-        if (!Load(host, level) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames) < 0)
+        var name = scenery > 1 ? $"level {level} among {scenery}x its shapes" : $"level {level}";
+        for (var play = 1; play <= plays; play++)
         {
-            Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: the bot did not play it to its end");
-            return false;
+            // Several plays are drawn now and then, so that what each play puts on the GPU shows in the memory.
+            if (!Load(host, level, scenery) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames, drawEvery: plays > 1 ? 4 : 0) < 0)
+            {
+                Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: the bot did not play it to its end");
+                return false;
+            }
+            if (plays > 1)
+            {
+                PrintMemory(host, $"{name}, after unseen play {play}");
+            }
         }
-        if (!Load(host, level))
+        if (!Load(host, level, scenery))
         {
             Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: it did not load again");
             return false;
@@ -119,11 +128,16 @@ internal static class BenchMode
         return true;
     }
 
-    /// <summary>Loads the level and runs it unseen until its start screen is up.</summary>
-    private static bool Load(RaylibHost host, int level)
+    /// <summary>Loads the level and runs it unseen until its start screen is up, then adds the still scenery.</summary>
+    private static bool Load(RaylibHost host, int level, int scenery)
     {
         Scenes.Load(level);
-        return host.FastForward(() => Scenes.ActiveScene.BuildIndex == level && State() == GameState.Create, 600) >= 0;
+        if (host.FastForward(() => Scenes.ActiveScene.BuildIndex == level && State() == GameState.Create, 600) < 0)
+        {
+            return false;
+        }
+        BenchScenery.Multiply(scenery);
+        return true;
     }
 
     private static GameState? State() => SceneObject.FindObjectOfType<MainController>()?.GameState;
@@ -131,6 +145,18 @@ internal static class BenchMode
     private static readonly string[] s_labels = Enum.GetNames<GameState>();
 
     private static string Label(GameState? state) => state is { } s ? s_labels[(int)s] : "no level";
+
+    /// <summary>What the window keeps on the GPU and the process's resident memory, after a garbage collection.</summary>
+    private static void PrintMemory(RaylibHost host, string when)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var (count, bytes) = host.Renderer.TextureMemory;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Console.WriteLine(FormattableString.Invariant(
+            $"GPU memory, {when}: {count} textures {bytes / 1024.0:0.0} KiB, font atlases {host.Renderer.Font.AtlasBytes / 1024.0:0.0} KiB; resident {process.WorkingSet64 / 1048576.0:0.0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB"));
+        Console.Out.Flush();
+    }
 
     private static void Print(BenchmarkReport report)
     {

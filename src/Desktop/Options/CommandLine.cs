@@ -17,6 +17,8 @@ internal static partial class CommandLine
         new("--frames", "N", "stop after N frames", Allowed: Count),
         new("--headless", null, "run without a window for --frames frames (default 60), print a line, exit"),
         new("--bench-frames", "N", "time N frames of each shipped level (or --level N, or --showcase) played by the bot against a plain raylib loop drawing the same, interleaved, print both, exit; needs the window", Allowed: Count),
+        new("--bench-scenery", "N", "with --bench-frames: the level stands among still copies of its shapes, N times as many in all, to time a busier world", Allowed: Count),
+        new("--bench-plays", "N", "with --bench-frames: play each level N times unseen before timing it, printing the GPU memory after each play", Allowed: Count),
         new("--server", "URL", "address of the maker's API server (the framework's baseUrl) instead of the embedded one; wins over settings.json and SALVO_BASE_URL", Allowed: "an http or https address ending in /"),
         new("--offline", null, "play without the online services: no embedded server, no addresses"),
         new("--level", "N", "play level N (1 is the first) as if every level before it had been won; the progress is stored", Allowed: "a whole number from 1 to the number of levels"),
@@ -24,6 +26,7 @@ internal static partial class CommandLine
         new("--ads", "real|skip|fail", "advertisements of the stand-in host: shown in the window (default), skipped (videos count as not watched) or failing", Allowed: "real, skip or fail"),
         new("--show-ad", "banner|interstitial|reward", "test aid: ask the SDK for that advertisement once the first level has loaded", Allowed: "banner, interstitial or reward"),
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
+        new("--all-levels", null, "with --headless --autoplay: the bot plays every level in turn in one process, then prints how fast it ran; exit 0 when each played out"),
         new("--to-stage", null, "test aid: the bot plays the run of the level (--level, default 1) unseen at full speed, then hands its shooting stage to the mouse"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
         new("--showcase", null, "open the renderer's showcase scene instead of the game"),
@@ -75,11 +78,14 @@ internal static partial class CommandLine
         "--frames" => Positive(value, out var frames) ? o with { Frames = frames } : null,
         "--headless" => o with { Headless = true },
         "--bench-frames" => Positive(value, out var bench) ? o with { BenchFrames = bench } : null,
+        "--bench-scenery" => Positive(value, out var scenery) ? o with { BenchScenery = scenery } : null,
+        "--bench-plays" => Positive(value, out var plays) ? o with { BenchPlays = plays } : null,
         "--level" => Positive(value, out var level) ? o with { Level = level } : null,
         "--autoplay" => o with { Autoplay = true },
         "--show-ad" => value is "banner" or "interstitial" or "reward" ? o with { ShowAd = value } : null,
         "--ads" => value is "real" or "skip" or "fail" ? o with { Ads = value } : null,
         "--language" => value is "zh" or "en" ? o with { Language = value } : null,
+        "--all-levels" => o with { AllLevels = true },
         "--server" => o with { Server = value },
         "--offline" => o with { Offline = true },
         "--to-stage" => o with { ToStage = true },
@@ -98,6 +104,14 @@ internal static partial class CommandLine
         if (options.Offline && options.Server is not null)
         {
             return "--offline plays with no server and cannot be used with --server (drop one of them)";
+        }
+        if (options.AllLevels && (!options.Headless || !options.Autoplay || options.Level is not null))
+        {
+            return "--all-levels needs --headless and --autoplay, and plays every level in place of --level";
+        }
+        if ((options.BenchScenery ?? options.BenchPlays) is not null && options.BenchFrames is null)
+        {
+            return "--bench-scenery and --bench-plays add to the frame benchmark and need --bench-frames";
         }
         if (options.Headless && options.BenchFrames is not null)
         {

@@ -19,6 +19,12 @@ internal sealed record CommandLineOptions
 
     public int? BenchFrames { get; init; }
 
+    /// <summary>With <see cref="BenchFrames"/>: how many times each level's shapes the timed world draws.</summary>
+    public int? BenchScenery { get; init; }
+
+    /// <summary>With <see cref="BenchFrames"/>: unseen plays of each level before it is timed.</summary>
+    public int? BenchPlays { get; init; }
+
     /// <summary>Build index of the level to open (1 is the first level).</summary>
     public int? Level { get; init; }
 
@@ -38,6 +44,9 @@ internal sealed record CommandLineOptions
 
     /// <summary>Test aid: the stand-in host's advertisement to ask for once the first level loads ("banner", "interstitial" or "reward").</summary>
     public string? ShowAd { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: every level in turn, in one process.</summary>
+    public bool AllLevels { get; init; }
 
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; init; }

@@ -50,10 +50,19 @@ internal sealed partial class DesktopSettings
 
     public int? BenchFrames { get; private set; }
 
+    /// <summary>With <see cref="BenchFrames"/>: how many times each level's shapes the timed world draws (1 when not given).</summary>
+    public int? BenchScenery { get; private set; }
+
+    /// <summary>With <see cref="BenchFrames"/>: unseen plays of each level before it is timed (1 when not given).</summary>
+    public int? BenchPlays { get; private set; }
+
     /// <summary>Build index of the level to open; null opens the start scene.</summary>
     public int? Level { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: the bot plays every level in turn, in one process.</summary>
+    public bool AllLevels { get; private set; }
 
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; private set; }
@@ -91,8 +100,11 @@ internal sealed partial class DesktopSettings
             Screenshot = commandLine.Screenshot,
             Frames = commandLine.Frames,
             BenchFrames = commandLine.BenchFrames,
+            BenchScenery = commandLine.BenchScenery,
+            BenchPlays = commandLine.BenchPlays,
             Level = commandLine.Level,
             Autoplay = commandLine.Autoplay,
+            AllLevels = commandLine.AllLevels,
             ToStage = commandLine.ToStage,
             ValidateLevels = commandLine.ValidateLevels,
             Showcase = commandLine.Showcase,

@@ -128,7 +128,7 @@ internal sealed unsafe class PlainRaylibLoop
             if (draw.Kind == WorldDrawKind.Sprite)
             {
                 var sprite = _sprites[draw.Index];
-                RaylibWorldOutput.WriteTexturedQuad(sprite.TextureId, sprite.TopLeft, sprite.BottomLeft, sprite.BottomRight, sprite.TopRight, sprite.Color);
+                RaylibWorldDrawer.WriteTexturedQuad(sprite.TextureId, sprite.TopLeft, sprite.BottomLeft, sprite.BottomRight, sprite.TopRight, sprite.Color);
             }
             else
             {

@@ -9,9 +9,10 @@ public sealed partial class RaylibHost
     /// until <paramref name="until"/> holds or <paramref name="maxFrames"/> have run; the window's
     /// events are still polled so it stays responsive. Returns the frames run, or −1 when the
     /// condition never held (or the window was closed). The frame limit of the options does not
-    /// count these frames: none of them is shown.
+    /// count these frames: none of them is shown, unless <paramref name="drawEvery"/> is above 0:
+    /// then every frame whose number it divides (the first included) is drawn and shown.
     /// </summary>
-    public int FastForward(Func<bool> until, int maxFrames, float step = 1f / 60f)
+    public int FastForward(Func<bool> until, int maxFrames, float step = 1f / 60f, int drawEvery = 0)
     {
         Open();
         for (var frame = 0; frame < maxFrames; frame++)
@@ -25,7 +26,16 @@ public sealed partial class RaylibHost
                 return -1;
             }
             _session.Frame(step);
-            PollInputEvents();
+            if (drawEvery > 0 && frame % drawEvery == 0)
+            {
+                BeginDrawing();
+                Renderer.DrawFrame();
+                EndDrawing();
+            }
+            else
+            {
+                PollInputEvents();
+            }
             AfterPoll();
         }
         return until() ? maxFrames : -1;

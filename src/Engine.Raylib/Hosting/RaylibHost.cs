@@ -39,6 +39,7 @@ public sealed partial class RaylibHost : IDisposable
     private bool _windowOpen;
     private bool _quit;
     private int _frames;
+    private string? _firstFrameOf;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -92,12 +93,13 @@ public sealed partial class RaylibHost : IDisposable
         SetTargetFPS(0);
         _pacer = new FramePacer(_options.TargetFps, AfterPoll);
         Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        // Every atlas is baked now, so a font the rasteriser cannot use stops the start, not a game.
-        _font.BakeAll();
+        // One atlas is baked now, so a font the rasteriser cannot use stops the start, not a game.
+        _font.BakeFirst();
         _renderer = new RaylibRenderer(_font);
         // UI texts are laid out with the font they are drawn with, and the canvases drawn over the world.
         TextMeasure.Current = new RaylibTextMeasurer(_font);
         _renderer.ScreenPasses.Add(new CanvasPass());
+        Engine.Scenes.Scenes.SceneLoaded += OnSceneLoaded;
         StartSound();
         _clock.Start();
         ListenForTermination();
@@ -141,6 +143,12 @@ public sealed partial class RaylibHost : IDisposable
             Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         }
         _session.Frame(FrameSeconds());
+        if (_firstFrameOf is not null)
+        {
+            // Texts the scene's start calls just set are in the font's set before any atlas is baked for the frame.
+            SceneCharacters.Gather(_font!);
+        }
+        var drawStart = _clock.Elapsed.TotalMilliseconds;
         BeginDrawing();
         Renderer.DrawFrame();
         _frames++;
@@ -149,6 +157,7 @@ public sealed partial class RaylibHost : IDisposable
             Screenshot.Save(path);
         }
         EndDrawing();
+        LogFirstFrame(_clock.Elapsed.TotalMilliseconds - drawStart);
         AfterPoll();
         _pacer!.WaitForNextFrame();
         return !ShouldStop();
@@ -167,6 +176,34 @@ public sealed partial class RaylibHost : IDisposable
         _quit = true;
         _session.Quit();
         Log.Info($"Window: quit after {_frames} frames");
+    }
+
+    /// <summary>Before a new scene's first frame: its characters into the font; after it, the textures it does not draw released.</summary>
+    private void OnSceneLoaded(Engine.Scenes.Scene scene, Engine.Scenes.LoadSceneMode mode)
+    {
+        if (_font is not null)
+        {
+            SceneCharacters.Gather(_font);
+            _font.SceneShown = false;
+        }
+        if (mode == Engine.Scenes.LoadSceneMode.Single)
+        {
+            _renderer?.SceneLoaded();
+        }
+        _firstFrameOf = scene.Name;
+    }
+
+    /// <summary>Logs when the first frame of a newly loaded scene was on the screen, counted from the start of the process.</summary>
+    private void LogFirstFrame(double drawMilliseconds)
+    {
+        if (_firstFrameOf is not { } name)
+        {
+            return;
+        }
+        _firstFrameOf = null;
+        _font!.SceneShown = true;
+        var sinceStart = ProcessUptime.Now.TotalMilliseconds;
+        Log.Info(FormattableString.Invariant($"Window: first frame of scene '{name}' shown {sinceStart:0} ms after the process started (drawing it took {drawMilliseconds:0.0} ms)"));
     }
 
     public void Dispose()

@@ -57,10 +57,11 @@ internal sealed unsafe class LitMaterial : IDisposable
         _material = LoadMaterialDefault();
         _material.Shader = shader;
         _litLocation = GetShaderLocation(shader, "lit");
-        // The sun shines from above, behind the viewer's left shoulder (engine space), so fronts facing the camera are bright.
-        var sun = Vector3.Normalize(Handedness.ToRaylib(new Vector3(-0.35f, 0.85f, -0.45f)));
-        SetShaderValue(shader, GetShaderLocation(shader, "sunDirection"), sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>The sun shines from above, behind the viewer's left shoulder (engine space), so fronts facing the camera are bright.</summary>
+    public static Vector3 SunDirection { get; } = Vector3.Normalize(Handedness.ToRaylib(new Vector3(-0.35f, 0.85f, -0.45f)));
 
     public Material Material => _material;
 

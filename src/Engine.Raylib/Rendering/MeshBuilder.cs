@@ -57,6 +57,44 @@ internal sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>
+    /// The same triangles as the unindexed mesh <paramref name="source"/>, with vertices that are
+    /// equal to the bit shared through an index list, so the GPU shades each corner once instead of
+    /// once per triangle; the source is unloaded. Positions, normals and texture coordinates keep
+    /// their exact values, so the mesh draws the same pixels.
+    /// </summary>
+    public static unsafe Mesh Welded(Mesh source)
+    {
+        if (source.Indices != null || source.VertexCount > ushort.MaxValue)
+        {
+            return source;
+        }
+        var builder = new MeshBuilder();
+        var seen = new Dictionary<(int, int, int, int, int, int, int, int), int>();
+        var corners = new int[3];
+        for (var v = 0; v < source.VertexCount; v++)
+        {
+            var position = new Vector3(source.Vertices[v * 3], source.Vertices[(v * 3) + 1], source.Vertices[(v * 3) + 2]);
+            var normal = source.Normals == null ? Vector3.Zero : new Vector3(source.Normals[v * 3], source.Normals[(v * 3) + 1], source.Normals[(v * 3) + 2]);
+            var uv = source.TexCoords == null ? Vector2.Zero : new Vector2(source.TexCoords[v * 2], source.TexCoords[(v * 2) + 1]);
+            var key = (Bits(position.X), Bits(position.Y), Bits(position.Z), Bits(normal.X), Bits(normal.Y), Bits(normal.Z), Bits(uv.X), Bits(uv.Y));
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = builder.AddVertex(position, normal, uv);
+                seen[key] = index;
+            }
+            corners[v % 3] = index;
+            if (v % 3 == 2)
+            {
+                builder.AddTriangle(corners[0], corners[1], corners[2]);
+            }
+        }
+        UnloadMesh(source);
+        return builder.Upload();
+    }
+
+    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
     private static unsafe void Write3(float* target, int index, Vector3 value)
     {
         target[(index * 3) + 0] = value.X;

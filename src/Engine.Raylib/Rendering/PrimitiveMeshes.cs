@@ -19,8 +19,9 @@ internal sealed class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         Set(PrimitiveShape.Cube, GenMeshCube(1f, 1f, 1f));
-        Set(PrimitiveShape.Sphere, GenMeshSphere(0.5f, 16, Slices));
-        Set(PrimitiveShape.Cylinder, GenMeshCylinder(0.5f, 2f, Slices));
+        // raylib makes these two with every triangle's corners apart; shared, each is shaded once.
+        Set(PrimitiveShape.Sphere, MeshBuilder.Welded(GenMeshSphere(0.5f, 16, Slices)));
+        Set(PrimitiveShape.Cylinder, MeshBuilder.Welded(GenMeshCylinder(0.5f, 2f, Slices)));
         Set(PrimitiveShape.Capsule, BuildCapsule(0.5f, 0.5f, 8));
         Set(PrimitiveShape.Plane, GenMeshPlane(10f, 10f, 1, 1));
         Set(PrimitiveShape.Quad, BuildQuad());
@@ -30,6 +31,17 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     /// <summary>Offset applied in mesh space before the object's transform (needs no window).</summary>
     public static ref readonly Matrix4x4 Fix(PrimitiveShape shape) => ref s_fixes[(int)shape];
+
+    /// <summary>Radius of a sphere round the shape's origin holding all of it (mesh fix included).</summary>
+    public static float Radius(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Cube => 0.8661f,
+        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Cylinder => 1.1181f,
+        PrimitiveShape.Capsule => 1f,
+        PrimitiveShape.Plane => 7.0711f,
+        _ => 0.7072f,
+    };
 
     /// <summary>Flat shapes are seen from both sides; closed ones only from outside.</summary>
     public static bool IsTwoSided(PrimitiveShape shape) => shape is PrimitiveShape.Quad or PrimitiveShape.Plane;

@@ -20,15 +20,17 @@ public sealed class RaylibRenderer : IDisposable
     public const int WorldTextBakeSize = 96;
 
     private readonly WorldPass _world = new();
-    private readonly TextureCache _textures = new();
-    private readonly RaylibWorldOutput _output;
+    private readonly TextureCache _textures = new(new RaylibTextureUploader());
+    private readonly RaylibWorldDrawer _drawer;
+    private readonly BatchingWorldOutput _output;
     private DrawRecording? _recording;
     private bool _warnedNoCamera;
 
     public RaylibRenderer(RaylibFont font)
     {
         Font = font;
-        _output = new RaylibWorldOutput(font, _textures);
+        _drawer = new RaylibWorldDrawer(font, _textures);
+        _output = new BatchingWorldOutput(_drawer);
     }
 
     /// <summary>The game font (texts in the world, and for screen passes).</summary>
@@ -41,7 +43,7 @@ public sealed class RaylibRenderer : IDisposable
     internal TextureCache Textures => _textures;
 
     /// <summary>The GPU texture a world sprite with <paramref name="texture"/> shows.</summary>
-    internal uint TextureId(Salvo.Engine.Textures.Texture2D? texture) => _output.TextureId(texture);
+    internal uint TextureId(Salvo.Engine.Textures.Texture2D? texture) => _drawer.TextureId(texture);
 
     /// <summary>What the last frame drew.</summary>
     public RenderCounts LastCounts { get; private set; }
@@ -74,7 +76,17 @@ public sealed class RaylibRenderer : IDisposable
             DrawWorld(camera);
         }
         DrawCanvases();
+        _textures.FrameDrawn();
     }
+
+    /// <summary>
+    /// A scene was loaded: the uploads its first frame does not draw are released after that
+    /// frame, so the textures of a scene that has gone leave the GPU with it.
+    /// </summary>
+    public void SceneLoaded() => _textures.SceneChanged();
+
+    /// <summary>Engine textures on the GPU now, and their bytes.</summary>
+    public (int Count, long Bytes) TextureMemory => (_textures.Count, _textures.Bytes);
 
     /// <summary>The world as <paramref name="camera"/> sees it.</summary>
     public void DrawWorld(EngineCamera camera)
@@ -98,7 +110,7 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        _output.Dispose();
+        _drawer.Dispose();
         _textures.Dispose();
     }
 

@@ -45,8 +45,7 @@ internal sealed unsafe class FontBake : IDisposable
         {
             throw new FontLoadException(path, $"raylib could not rasterise '{path}' at {pixelSize} px");
         }
-        // Mipmaps keep small and distant texts smooth; at 1:1 the first level is used and stays sharp.
-        GenTextureMipmaps(ref font.Texture);
+        // Mipmaps (made with the atlas) keep small and distant texts smooth; at 1:1 the first level is used and stays sharp.
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontBake(font, pixelSize, generation);
     }
@@ -83,7 +82,8 @@ internal sealed unsafe class FontBake : IDisposable
             UnloadFontData(glyphs, count);
             return default;
         }
-        var pixels = (byte*)MemAlloc((uint)(width * height * 2));
+        var levels = MipLevels(width, height);
+        var pixels = (byte*)MemAlloc((uint)MipChainBytes(width, height, levels));
         var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var p = 0; p < width * height; p++)
         {
@@ -103,7 +103,8 @@ internal sealed unsafe class FontBake : IDisposable
             }
             recs[i] = new Rectangle(x, y, w, h);
         }
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        WriteMipmaps(new Span<byte>(pixels, (int)MipChainBytes(width, height, levels)), width, height, levels);
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
         var font = new Font
         {
             BaseSize = pixelSize,
@@ -115,6 +116,66 @@ internal sealed unsafe class FontBake : IDisposable
         };
         UnloadImage(atlas);
         return font;
+    }
+
+    /// <summary>Levels of a full mipmap chain down to 1 × 1.</summary>
+    internal static int MipLevels(int width, int height)
+    {
+        var levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    internal static long MipChainBytes(int width, int height, int levels)
+    {
+        long bytes = 0;
+        for (var level = 0; level < levels; level++)
+        {
+            bytes += (long)width * height * 2;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return bytes;
+    }
+
+    /// <summary>
+    /// Fills the smaller levels after the first, each texel the mean of the 2 × 2 texels above it,
+    /// rounded as the GL driver's own mipmaps are (each row's pair first, then the two rows; edge
+    /// texels repeat where a side is odd or 1), so texts look the same to the pixel. On the CPU
+    /// this takes a few milliseconds, where a software GPU takes tens and over 100 the first time.
+    /// </summary>
+    internal static void WriteMipmaps(Span<byte> chain, int width, int height, int levels)
+    {
+        var source = chain;
+        for (var level = 1; level < levels; level++)
+        {
+            var w = Math.Max(1, width / 2);
+            var h = Math.Max(1, height / 2);
+            var target = source[(width * height * 2)..];
+            for (var y = 0; y < h; y++)
+            {
+                var y0 = Math.Min(2 * y, height - 1);
+                var y1 = Math.Min((2 * y) + 1, height - 1);
+                for (var x = 0; x < w; x++)
+                {
+                    var x0 = Math.Min(2 * x, width - 1);
+                    var x1 = Math.Min((2 * x) + 1, width - 1);
+                    for (var channel = 0; channel < 2; channel++)
+                    {
+                        var top = (source[(((y0 * width) + x0) * 2) + channel] + source[(((y0 * width) + x1) * 2) + channel] + 1) / 2;
+                        var bottom = (source[(((y1 * width) + x0) * 2) + channel] + source[(((y1 * width) + x1) * 2) + channel] + 1) / 2;
+                        target[(((y * w) + x) * 2) + channel] = (byte)((top + bottom + 1) / 2);
+                    }
+                }
+            }
+            source = target;
+            (width, height) = (w, h);
+        }
     }
 
     /// <summary>Marks this atlas as the one to use for <paramref name="generation"/>, so a rebake that failed is not tried every frame.</summary>

@@ -27,6 +27,7 @@ public sealed class RaylibFont : IDisposable
     private readonly SortedSet<int> _baked = [];
     private readonly HashSet<int> _reportedMissing = [];
     private readonly FontBake?[] _bakes = new FontBake?[BakeSizes.Length];
+    private readonly bool[] _unbakable = new bool[BakeSizes.Length];
     private readonly Dictionary<(string Text, int Size), GlyphRun> _runs = [];
     private int _generation;
     private int[] _bakedArray = [];
@@ -57,6 +58,12 @@ public sealed class RaylibFont : IDisposable
 
     /// <summary>Glyph advances for measuring, read without a window.</summary>
     internal GlyphMetrics Metrics { get; }
+
+    /// <summary>Bytes of the atlases on the GPU (grey-alpha pixels and their mipmaps).</summary>
+    public long AtlasBytes => _bakes.Sum(b => b is null ? 0L : (long)b.Atlas.Width * b.Atlas.Height * 2 * 4 / 3);
+
+    /// <summary>Set by the host once a scene's first frame is on the screen, so later growth of the set is logged.</summary>
+    internal bool SceneShown { get; set; }
 
     /// <summary>Number of code points in the atlases.</summary>
     public int BakedCount => _baked.Count;
@@ -122,6 +129,11 @@ public sealed class RaylibFont : IDisposable
         {
             _generation++;
             _bakedArray = [.. _baked];
+            if (SceneShown)
+            {
+                // The scene's texts were gathered before its first frame; this one came later.
+                Log.Info($"Font: \"{text}\" brings characters the scene's texts did not have; the atlases in use are baked again");
+            }
         }
         return grew;
     }
@@ -196,21 +208,18 @@ public sealed class RaylibFont : IDisposable
     }
 
     /// <summary>
-    /// Bakes every atlas size now (needs the window), so a font the rasteriser cannot use fails
-    /// when the window opens with a <see cref="FontLoadException"/> rather than in the middle of a game.
+    /// Bakes the smallest atlas now (needs the window), so a font the rasteriser cannot use fails
+    /// when the window opens with a <see cref="FontLoadException"/> rather than in the middle of a
+    /// game. The other sizes are baked when first drawn, with every character known by then (the
+    /// host hands over a scene's texts before its first frame), so each is baked once.
     /// </summary>
-    public void BakeAll()
-    {
-        foreach (var size in BakeSizes)
-        {
-            Bake(size);
-        }
-    }
+    public void BakeFirst() => Bake(BakeSizes[0]);
 
     /// <summary>
     /// The atlas of <paramref name="bakeSize"/> for the current code point set. When a grown set
     /// cannot be rasterised the atlas made before stays in use (the new code points are left out of
-    /// texts, as missing ones are), so drawing never throws once <see cref="BakeAll"/> has passed.
+    /// texts, as missing ones are); a size that cannot be baked at all draws from the smallest
+    /// atlas, scaled up. So drawing never throws once <see cref="BakeFirst"/> has passed.
     /// </summary>
     internal FontBake Bake(int bakeSize)
     {
@@ -219,6 +228,10 @@ public sealed class RaylibFont : IDisposable
         if (bake is not null && bake.Generation == _generation)
         {
             return bake;
+        }
+        if (slot > 0 && bake is null && _unbakable[slot] && _bakes[0] is { } smallest)
+        {
+            return Bake(smallest.PixelSize);
         }
         FontBake fresh;
         try
@@ -230,6 +243,12 @@ public sealed class RaylibFont : IDisposable
             Log.Warning("Font: " + e.Message + "; the atlas keeps the characters it had");
             bake.KeepFor(_generation);
             return bake;
+        }
+        catch (FontLoadException e) when (slot > 0 && _bakes[0] is not null)
+        {
+            Log.Warning("Font: " + e.Message + $"; texts of that size are drawn from the {BakeSizes[0]} px atlas");
+            _unbakable[slot] = true;
+            return Bake(BakeSizes[0]);
         }
         bake?.Dispose();
         _bakes[slot] = fresh;

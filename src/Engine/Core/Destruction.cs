@@ -59,9 +59,21 @@ internal sealed class Destruction
         _components.Clear();
         for (var i = 0; i < _objects.Count; i++)
         {
-            DestroyNow(_objects[i]);
+            var target = _objects[i];
+            if (!target.IsDestroyed)
+            {
+                DestroyNow(target);
+                _runtime.Copies.Destroyed(target);
+            }
         }
         _objects.Clear();
+        if (_delayed.Count > 0)
+        {
+            // A delayed destruction of something already destroyed would do nothing; dropped now
+            // so that it cannot reach a destroyed copy once that copy is reused.
+            _delayed.RemoveAll(static d => d.Target.IsDestroyed);
+        }
+        _runtime.Copies.EndOfDestruction();
     }
 
     public void DestroyNow(SceneObject target)

@@ -14,17 +14,44 @@ namespace Salvo.Engine.Core;
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_valueItems = new();
 
+    [ThreadStatic]
+    private static Stack<CopyMap>? t_maps;
+
+    /// <summary>Original → copy of every object and component of one copy, rented for its duration.</summary>
     internal sealed class CopyMap
     {
         public readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>The field values a reused component held before it was reset, in field order.</summary>
+        public readonly List<object?> Previous = [];
+
+        /// <summary>Where the collections made or refilled for this copy are recorded.</summary>
+        public CopyRecord? Record;
+
+        public static CopyMap Rent()
+        {
+            var maps = t_maps ??= new Stack<CopyMap>();
+            return maps.Count > 0 ? maps.Pop() : new CopyMap();
+        }
+
+        /// <summary>Clears the map and keeps it for the next copy made on this thread.</summary>
+        public void Return()
+        {
+            Objects.Clear();
+            Components.Clear();
+            Previous.Clear();
+            Record = null;
+            (t_maps ??= new Stack<CopyMap>()).Push(this);
+        }
     }
 
-    public static SceneObject CopyDetached(SceneObject original, out CopyMap map)
+    public static SceneObject CopyDetached(SceneObject original, CopyMap map)
     {
-        map = new CopyMap();
         var copy = CopyNode(original, map);
+        map.Record = copy.Copied = new CopyRecord(original);
         return copy;
     }
 
@@ -40,8 +67,158 @@ internal static class ObjectCopier
                 if (!ReferenceEquals(value, remapped))
                 {
                     field.SetValue(copy, remapped);
+                    NoteOwned(remapped, map);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Turns <paramref name="spare"/>, an unused or destroyed copy of <paramref name="original"/>,
+    /// into what a fresh copy made now would be: names, flags, placement and every component field
+    /// taken from the original, engine bookkeeping cleared, references into the original redirected
+    /// to the spare. False when the spare no longer has the original's shape (children or
+    /// components added or removed since); it is then left as it was.
+    /// </summary>
+    public static bool Refill(SceneObject original, SceneObject spare, CopyMap map)
+    {
+        if (!MapSameShape(original, spare, map))
+        {
+            map.Objects.Clear();
+            map.Components.Clear();
+            return false;
+        }
+        var record = spare.Copied!;
+        map.Record = record;
+        foreach (var (source, target) in map.Objects)
+        {
+            target.ResetFrom(source);
+        }
+        foreach (var (source, target) in map.Components)
+        {
+            ResetComponent(source, target, record, map);
+        }
+        return true;
+    }
+
+    private static bool MapSameShape(SceneObject source, SceneObject target, CopyMap map)
+    {
+        var components = target.Components;
+        var next = 0;
+        foreach (var component in source.Components)
+        {
+            if (component.Destroyed)
+            {
+                continue;
+            }
+            if (next >= components.Count || components[next].GetType() != component.GetType())
+            {
+                return false;
+            }
+            map.Components[component] = components[next++];
+        }
+        if (next != components.Count || source.Transform.ChildCount != target.Transform.ChildCount)
+        {
+            return false;
+        }
+        map.Objects[source] = target;
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            if (!MapSameShape(source.Transform.GetChild(i).SceneObject, target.Transform.GetChild(i).SceneObject, map))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The fresh-copy steps for one component, with the copy's own lists and arrays refilled in place.</summary>
+    private static void ResetComponent(Component source, Component target, CopyRecord record, CopyMap map)
+    {
+        var fields = FieldsOf(target.GetType());
+        var previous = map.Previous;
+        var first = previous.Count;
+        foreach (var field in fields)
+        {
+            previous.Add(field.GetValue(target));
+        }
+        FieldCopier.CopyAll(source, target);
+        target.ClearCopyBookkeeping();
+        target.OwnerObject = map.Objects[source.OwnerObject!];
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var field = fields[i];
+            var value = field.GetValue(target);
+            var own = previous[first + i];
+            var remapped = own is not null && record.Owned.Contains(own) && Refilled(own, value, map) ? own : Remap(value, map);
+            if (!ReferenceEquals(value, remapped))
+            {
+                field.SetValue(target, remapped);
+                NoteOwned(remapped, map);
+            }
+        }
+        previous.RemoveRange(first, fields.Length);
+    }
+
+    /// <summary>Refills a list or array the copy made earlier with the remapped items of <paramref name="value"/>; false when it cannot hold them.</summary>
+    private static bool Refilled(object own, object? value, CopyMap map)
+    {
+        if (value is null || own.GetType() != value.GetType() || ReferenceEquals(own, value))
+        {
+            return false;
+        }
+        return value switch
+        {
+            Array array => RefillArray((Array)own, array, map),
+            IList list when IsGenericList(list.GetType()) => RefillList((IList)own, list, map),
+            Delegate d => SameRedirect((Delegate)own, d, map),
+            _ => false,
+        };
+    }
+
+    /// <summary>A delegate made for the copy last time still fits when it calls the same method on the same copied target.</summary>
+    private static bool SameRedirect(Delegate own, Delegate value, CopyMap map) =>
+        own.HasSingleTarget && value.HasSingleTarget && own.Method == value.Method
+        && value.Target is Component target && map.Components.TryGetValue(target, out var mapped) && ReferenceEquals(own.Target, mapped);
+
+    private static bool RefillArray(Array own, Array array, CopyMap map)
+    {
+        if (own.Rank != 1 || array.Rank != 1 || own.Length != array.Length)
+        {
+            return false;
+        }
+        Array.Copy(array, own, array.Length);
+        if (!array.GetType().GetElementType()!.IsValueType)
+        {
+            var items = (object?[])own;
+            for (var i = 0; i < items.Length; i++)
+            {
+                items[i] = Remap(items[i], map);
+            }
+        }
+        return true;
+    }
+
+    private static bool RefillList(IList own, IList list, CopyMap map)
+    {
+        if (HasValueItems(list.GetType()))
+        {
+            // Value items would be boxed one by one through IList.
+            return false;
+        }
+        own.Clear();
+        for (var i = 0; i < list.Count; i++)
+        {
+            own.Add(Remap(list[i], map));
+        }
+        return true;
+    }
+
+    private static void NoteOwned(object? made, CopyMap map)
+    {
+        if (made is Array or IList && map.Record is { } record)
+        {
+            record.Owned.Add(made);
         }
     }
 
@@ -108,7 +285,7 @@ internal static class ObjectCopier
     private static IList RemapList(IList list, CopyMap map)
     {
         var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
-        var valueElements = list.GetType().GetGenericArguments()[0].IsValueType;
+        var valueElements = HasValueItems(list.GetType());
         foreach (var item in list)
         {
             copy.Add(valueElements ? item : Remap(item, map));
@@ -118,6 +295,10 @@ internal static class ObjectCopier
 
     private static Delegate? RemapDelegate(Delegate d, CopyMap map)
     {
+        if (d.HasSingleTarget && (d.Target is not Component single || !map.Components.ContainsKey(single)))
+        {
+            return d;
+        }
         var calls = d.GetInvocationList();
         var changed = false;
         var result = new Delegate[calls.Length];
@@ -137,6 +318,8 @@ internal static class ObjectCopier
         return changed ? Delegate.Combine(result) : d;
     }
 
+    private static bool HasValueItems(Type listType) => s_valueItems.GetOrAdd(listType, static t => t.GetGenericArguments()[0].IsValueType);
+
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
@@ -146,7 +329,8 @@ internal static class ObjectCopier
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!field.FieldType.IsValueType || field.FieldType.IsGenericType)
+                // Value fields are never redirected: a boxed value comes back as it went in.
+                if (!field.FieldType.IsValueType)
                 {
                     fields.Add(field);
                 }

@@ -41,6 +41,7 @@ internal sealed class Runtime
         Scenes = new SceneSystem(this);
         Routines = new RoutineScheduler(this);
         Destruction = new Destruction(this);
+        Copies = new CopyShelf(this);
     }
 
     /// <summary>The runtime of this flow of control; one is started on first use if none was.</summary>
@@ -79,6 +80,9 @@ internal sealed class Runtime
     public RoutineScheduler Routines { get; }
 
     public Destruction Destruction { get; }
+
+    /// <summary>Spare copies of templates, taken before a new copy is built.</summary>
+    public CopyShelf Copies { get; }
 
     public InputSnapshot Input { get; } = new();
 
@@ -130,6 +134,19 @@ internal sealed class Runtime
     }
 
     public void UseInput(IInputSource? source) => _inputSource = source;
+
+    /// <summary>The system of type T if it was added, without adding it.</summary>
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Returns the system of type T, creating and adding it on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
@@ -395,6 +412,7 @@ internal sealed class Runtime
         Routines.Clear();
         Destruction.Clear();
         Scenes.UnloadAll();
+        Copies.Clear();
         DisposeLocals();
     }
 

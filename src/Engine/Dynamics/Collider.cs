@@ -20,6 +20,9 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal int Slot = -1;
 
+    // The transform's world version the shape was last worked out for; -1 when it must be again.
+    private int _shapeVersion = -1;
+
     /// <summary>Unique per live period: a collider enabled again counts as a new one for contacts.</summary>
     internal int ContactId;
 
@@ -55,12 +58,21 @@ public abstract class Collider : Component
         return false;
     }
 
-    /// <summary>Places the shape in the world from the transform as it is now.</summary>
+    /// <summary>Places the shape in the world from the transform as it is now; a collider that has not moved keeps its shape.</summary>
     internal void RefreshShape()
     {
+        var version = Transform.WorldVersion;
+        if (version == _shapeVersion)
+        {
+            return;
+        }
         Shape = ComputeShape();
         WorldBounds = Shape.Bounds;
+        _shapeVersion = version;
     }
+
+    /// <summary>The shape's own measures changed: it is worked out again at the next refresh.</summary>
+    private protected void ShapeChanged() => _shapeVersion = -1;
 
     internal Rigidbody? FindBody()
     {
@@ -98,6 +110,7 @@ public abstract class Collider : Component
         Slot = -1;
         ContactId = 0;
         Body = null;
+        _shapeVersion = -1;
         base.ResetAfterCopy();
     }
 }

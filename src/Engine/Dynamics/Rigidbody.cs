@@ -265,7 +265,12 @@ public sealed class Rigidbody : Component
     {
         World = null;
         Slot = -1;
-        SolidColliders = [];
+        // A copy of a live body must not share its contact list; a template's is empty and is
+        // replaced by the copy's own when references are redirected.
+        if (SolidColliders.Count > 0)
+        {
+            SolidColliders = [];
+        }
         Moved = false;
         Touched = false;
         Supported = false;

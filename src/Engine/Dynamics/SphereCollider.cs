@@ -8,11 +8,30 @@ namespace Salvo.Engine.Dynamics;
 /// </summary>
 public sealed class SphereCollider : Collider
 {
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
     /// <summary>Centre of the sphere in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Radius before the transform's scale.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override WorldShape ComputeShape()
     {

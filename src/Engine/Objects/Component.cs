@@ -139,18 +139,24 @@ public abstract class Component
     internal Component CloneForCopy()
     {
         var copy = (Component)MemberwiseClone();
-        copy.OwnerObject = null;
-        copy.Woken = false;
-        copy.Started = false;
-        copy.Live = false;
-        copy.StartPending = false;
-        copy.Destroyed = false;
-        copy.DestroyRequested = false;
-        copy.FrameSlot = -1;
-        copy.PhysicsSlot = -1;
-        copy.AfterFrameSlot = -1;
-        copy.ResetAfterCopy();
+        copy.ClearCopyBookkeeping();
         return copy;
+    }
+
+    /// <summary>What a component copied from another starts with: no owner, never woken, listed nowhere.</summary>
+    internal void ClearCopyBookkeeping()
+    {
+        OwnerObject = null;
+        Woken = false;
+        Started = false;
+        Live = false;
+        StartPending = false;
+        Destroyed = false;
+        DestroyRequested = false;
+        FrameSlot = -1;
+        PhysicsSlot = -1;
+        AfterFrameSlot = -1;
+        ResetAfterCopy();
     }
 
     public override string ToString() => $"{GetType().Name} on '{OwnerObject?.Name}'";

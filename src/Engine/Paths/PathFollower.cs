@@ -65,10 +65,9 @@ public sealed class PathFollower : Component
         {
             return;
         }
-        var tangent = path.EvaluateTangent(_distance);
-        var up = path.EvaluateUp(_distance);
+        path.EvaluateFrame(_distance, out var position, out var tangent, out var up);
         var right = Vector3.Cross(up, tangent);
-        Transform.Position = path.EvaluatePosition(_distance) + (right * _motionOffset.X) + (up * _motionOffset.Y);
+        Transform.Position = position + (right * _motionOffset.X) + (up * _motionOffset.Y);
         if (FaceAlongPath)
         {
             Transform.Rotation = Maths.Rotation.LookRotation(tangent, up);

@@ -110,16 +110,38 @@ public sealed class SplinePath : Component
     public Vector3 EvaluatePosition(float distance) => Transform.TransformPoint(EvaluateLocalPosition(distance));
 
     /// <summary>Unit world direction of travel at <paramref name="distance"/>.</summary>
-    public Vector3 EvaluateTangent(float distance)
+    public Vector3 EvaluateTangent(float distance) => WorldTangent(EvaluateLocalTangent(distance));
+
+    /// <summary>The path object's up direction made square to the tangent at <paramref name="distance"/>.</summary>
+    public Vector3 EvaluateUp(float distance) => UpAlong(EvaluateTangent(distance));
+
+    /// <summary>
+    /// World position, unit tangent and up at <paramref name="distance"/>, the place on the path
+    /// looked up once: what a follower needs every frame.
+    /// </summary>
+    internal void EvaluateFrame(float distance, out Vector3 position, out Vector3 tangent, out Vector3 up)
     {
-        var tangent = Transform.TransformDirection(EvaluateLocalTangent(distance));
+        if (_points.Count == 0 || SegmentCount == 0)
+        {
+            position = EvaluatePosition(distance);
+            tangent = EvaluateTangent(distance);
+            up = UpAlong(tangent);
+            return;
+        }
+        var (segment, u) = Locate(distance);
+        position = Transform.TransformPoint(EvaluateSegment(segment, u));
+        tangent = WorldTangent(LocalTangentAt(segment, u));
+        up = UpAlong(tangent);
+    }
+
+    private Vector3 WorldTangent(Vector3 localTangent)
+    {
+        var tangent = Transform.TransformDirection(localTangent);
         return tangent.LengthSquared() > 1e-12f ? Vector3.Normalize(tangent) : Transform.Forward;
     }
 
-    /// <summary>The path object's up direction made square to the tangent at <paramref name="distance"/>.</summary>
-    public Vector3 EvaluateUp(float distance)
+    private Vector3 UpAlong(Vector3 tangent)
     {
-        var tangent = EvaluateTangent(distance);
         var up = Transform.Up;
         var square = up - (Vector3.Dot(up, tangent) * tangent);
         if (square.LengthSquared() < 1e-8f)
@@ -131,7 +153,11 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>A rotation that faces along the path with the path's up as up.</summary>
-    public Quaternion EvaluateRotation(float distance) => Rotation.LookRotation(EvaluateTangent(distance), EvaluateUp(distance));
+    public Quaternion EvaluateRotation(float distance)
+    {
+        var tangent = EvaluateTangent(distance);
+        return Rotation.LookRotation(tangent, UpAlong(tangent));
+    }
 
     /// <summary>Position at <paramref name="distance"/> in the path object's local space.</summary>
     public Vector3 EvaluateLocalPosition(float distance)
@@ -156,8 +182,11 @@ public sealed class SplinePath : Component
             return Vector3.UnitZ;
         }
         var (segment, u) = Locate(distance);
-        return CatmullRom.Derivative(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _alpha, u);
+        return LocalTangentAt(segment, u);
     }
+
+    private Vector3 LocalTangentAt(int segment, float u) =>
+        CatmullRom.Derivative(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _alpha, u);
 
     protected internal override void ResetAfterCopy()
     {

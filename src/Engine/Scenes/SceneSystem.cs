@@ -175,6 +175,7 @@ internal sealed class SceneSystem
         DestroyContents(scene);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        _runtime.Copies.Forget(scene);
         SceneUnloaded?.Invoke(scene);
     }
 

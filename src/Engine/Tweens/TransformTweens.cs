@@ -73,6 +73,9 @@ public static class TransformTweens
     private static TransformVectorTween Vector(Transform transform, TransformProperty property, Vector3 end, float duration, TweenAxes axes)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Start(new TransformVectorTween(transform, property, end, duration, axes));
+        var tweens = TweenSystem.Current;
+        var tween = tweens.TakeSpareVector()?.Restart(transform, property, end, duration, axes)
+            ?? new TransformVectorTween(transform, property, end, duration, axes);
+        return tweens.Add(tween);
     }
 }

@@ -6,9 +6,9 @@ namespace Salvo.Engine.Tweens;
 /// <summary>Moves or scales a transform, on all axes or on some of them.</summary>
 internal sealed class TransformVectorTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly TransformProperty _property;
-    private readonly TweenAxes _axes;
+    private Transform _transform;
+    private TransformProperty _property;
+    private TweenAxes _axes;
     private Vector3 _start;
     private Vector3 _end;
 
@@ -19,6 +19,18 @@ internal sealed class TransformVectorTween : Tween
         _property = property;
         _axes = axes;
         _end = end;
+    }
+
+    /// <summary>Makes a finished, recyclable tween a new one, as the constructor would.</summary>
+    public TransformVectorTween Restart(Transform transform, TransformProperty property, Vector3 end, float duration, TweenAxes axes)
+    {
+        Begin(transform, duration);
+        _transform = transform;
+        _property = property;
+        _axes = axes;
+        _start = default;
+        _end = end;
+        return this;
     }
 
     private protected override void CaptureStart() => _start = Read();

@@ -14,8 +14,9 @@ namespace Salvo.Engine.Tweens;
 /// </summary>
 public abstract partial class Tween
 {
-    private readonly int _createdFrame;
+    private int _createdFrame;
     private Action? _onComplete;
+    private Action<Tween>? _onCompleteTween;
     private SceneObject? _ownerObject;
     private Component? _ownerComponent;
     private float _delay;
@@ -28,20 +29,32 @@ public abstract partial class Tween
     private bool _killed;
     private bool _complete;
     private bool _startRead;
+    private bool _recyclable;
 
     private protected Tween(object? target, float duration)
     {
-        Target = target;
-        Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
-        _createdFrame = Time.FrameCount;
-        SetOwnerFrom(target);
+        Begin(target, duration);
     }
 
     /// <summary>What the tween acts on (a transform, a fadable, or the owner of a value tween); may be null.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     /// <summary>Seconds of one cycle, without the delay.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
+
+    internal bool Recyclable => _recyclable;
+
+    /// <summary>
+    /// Lets the engine use this tween object again for a later tween once this one has completed or
+    /// been killed, so that effects started by the hundred allocate nothing (move and scale tweens
+    /// of a transform are used again; other kinds ignore the mark). Keep no reference to it past
+    /// the frame it ends in: the handle may by then drive another tween.
+    /// </summary>
+    public Tween SetRecyclable()
+    {
+        _recyclable = true;
+        return this;
+    }
 
     /// <summary>True until the tween completes or is killed.</summary>
     public bool IsActive => !_killed && !_complete;
@@ -87,6 +100,19 @@ public abstract partial class Tween
     public Tween OnComplete(Action? action)
     {
         _onComplete = action;
+        _onCompleteTween = null;
+        return this;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> with this tween once when it completes (replaces an earlier
+    /// callback). A callback that captures nothing and reads what it needs from the tween (its
+    /// <see cref="Target"/>) is made once, not per tween.
+    /// </summary>
+    public Tween OnComplete(Action<Tween>? action)
+    {
+        _onCompleteTween = action;
+        _onComplete = null;
         return this;
     }
 
@@ -236,11 +262,36 @@ public abstract partial class Tween
         try
         {
             _onComplete?.Invoke();
+            _onCompleteTween?.Invoke(this);
         }
         catch (Exception e)
         {
             Log.Exception(e, $"Tween completion on {Target}");
         }
+    }
+
+    /// <summary>Every setting of a new tween on <paramref name="target"/>: what a recycled tween starts again from.</summary>
+    private protected void Begin(object? target, float duration)
+    {
+        Target = target;
+        Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
+        _createdFrame = Time.FrameCount;
+        _onComplete = null;
+        _onCompleteTween = null;
+        _ownerObject = null;
+        _ownerComponent = null;
+        _delay = 0f;
+        _elapsed = 0f;
+        _ease = Ease.OutQuad;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _unscaled = false;
+        _paused = false;
+        _killed = false;
+        _complete = false;
+        _startRead = false;
+        _recyclable = false;
+        SetOwnerFrom(target);
     }
 
     private void SetOwnerFrom(object? target)

@@ -12,6 +12,7 @@ namespace Salvo.Engine.Tweens;
 internal sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _tweens = new(128);
+    private readonly Stack<TransformVectorTween> _spareVectors = new();
 
     public static TweenSystem Current => Runtime.Current.GetSystem<TweenSystem>();
 
@@ -30,6 +31,9 @@ internal sealed class TweenSystem : EngineSystem
             return count;
         }
     }
+
+    /// <summary>A finished recyclable move or scale tween to start again, or null.</summary>
+    public TransformVectorTween? TakeSpareVector() => _spareVectors.TryPop(out var tween) ? tween : null;
 
     public T Add<T>(T tween) where T : Tween
     {
@@ -105,7 +109,11 @@ internal sealed class TweenSystem : EngineSystem
         RemoveFinished();
     }
 
-    protected internal override void Shutdown() => _tweens.Clear();
+    protected internal override void Shutdown()
+    {
+        _tweens.Clear();
+        _spareVectors.Clear();
+    }
 
     private void RemoveFinished()
     {
@@ -116,6 +124,10 @@ internal sealed class TweenSystem : EngineSystem
             if (!tween.IsFinished)
             {
                 _tweens[write++] = tween;
+            }
+            else if (tween is TransformVectorTween { Recyclable: true } spare)
+            {
+                _spareVectors.Push(spare);
             }
         }
         if (write < _tweens.Count)

@@ -137,7 +137,7 @@ public sealed partial class AutoplayBot
         {
             return;
         }
-        var button = win.GetComponentInChildren<Button>();
+        var button = NextLevelButton();
         if (button?.GetComponent<RectTransform>() is not { } rect)
         {
             return;

@@ -61,6 +61,11 @@ public sealed partial class AutoplayBot : Component
         {
             return;
         }
+        if (state == GameState.None)
+        {
+            DeclineOffer();
+            return;
+        }
         if (!_pressed && state == GameState.Create)
         {
             input.PointerDown(new Vector2(270f, 300f));

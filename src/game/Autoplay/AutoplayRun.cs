@@ -41,12 +41,6 @@ public static class AutoplayRun
             output.WriteLine($"autoplay: there is no level {buildIndex} (levels 1 to {files.Count})");
             return NotBuilt;
         }
-        var problems = LevelValidator.ValidateFile(files[buildIndex - 1]);
-        if (problems.Count > 0)
-        {
-            problems.ToList().ForEach(p => output.WriteLine(p));
-            return NotBuilt;
-        }
         output.WriteLine($"autoplay: level {buildIndex} ({Path.GetFileName(files[buildIndex - 1])})");
         var changes = new List<(GameState, GameState)>();
         void Record(GameState n, GameState o) => changes.Add((n, o));
@@ -54,6 +48,7 @@ public static class AutoplayRun
         try
         {
             using var bot = GameSetup.AttachAutoplay(host.Input, output);
+            // The build reads and checks the file once; a file that fails shows the error screen with every problem.
             host.LoadScene(buildIndex);
             if (LevelErrorScreen.Find() is { } failed)
             {

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Core;
+using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Routines;
 using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
+using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.ControllerRelated;
 
@@ -23,6 +25,9 @@ public sealed class EffectsController : Component
     public const float BulletWaveGap = 0.1f;
 
     private readonly WaitSeconds _waveGap = new(BulletWaveGap);
+
+    // Hides the icon a flight tween has brought home; made once for every flight.
+    private static readonly Action<Tween> s_hideArrived = static tween => ((Transform)tween.Target!).SceneObject.SetActive(false);
 
     /// <summary>The level's effects controller, set when it wakes.</summary>
     public static EffectsController? instance
@@ -94,6 +99,29 @@ public sealed class EffectsController : Component
         _moneyIconRt = ui?.moneyIcon is { } icon ? RectTransform.Of(icon) : null;
         _canvasTransform = ui?.canvas?.Transform;
         _camera = Camera.Main;
+        // One money bundle per note on the level and one bullet bundle per wave, made before the
+        // run: the effects then build no copies while they play.
+        if (moneyUiBundlePrefab is not null)
+        {
+            SceneObject.ReserveCopies(moneyUiBundlePrefab, MoneyNotes());
+        }
+        if (bulletBundlePrefab is not null)
+        {
+            SceneObject.ReserveCopies(bulletBundlePrefab, BulletWaves);
+        }
+    }
+
+    private static int MoneyNotes()
+    {
+        var notes = 0;
+        foreach (var collider in SceneObject.FindObjectsOfType<Collider>(includeInactive: true))
+        {
+            if (collider.SceneObject.CompareTag(BulletInteractions.DollarTag))
+            {
+                notes++;
+            }
+        }
+        return notes;
     }
 
     /// <summary>Child i takes (i div 10) + <paramref name="baseSeconds"/> and is hidden when it arrives.</summary>
@@ -102,7 +130,7 @@ public sealed class EffectsController : Component
         for (var i = 0; i < bundle.ChildCount; i++)
         {
             var child = bundle.GetChild(i).SceneObject;
-            child.Transform.MoveTo(target, (i / 10) + baseSeconds).OnComplete(() => child.SetActive(false));
+            child.Transform.MoveTo(target, (i / 10) + baseSeconds).OnComplete(s_hideArrived).SetRecyclable();
         }
     }
 

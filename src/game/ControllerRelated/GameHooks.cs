@@ -20,6 +20,7 @@ public static class GameHooks
     private static readonly RuntimeLocal<Action> s_startSceneWoke = new();
     private static readonly RuntimeLocal<Action<string>> s_soundRequested = new();
     private static readonly RuntimeLocal<Action> s_endOfLevelAdRequested = new();
+    private static readonly RuntimeLocal<Action<Action>> s_rewardedVideoRequested = new();
 
     /// <summary>A sound cue: the clip of that name should sound once.</summary>
     public static event Action<string>? CueRequested
@@ -84,6 +85,17 @@ public static class GameHooks
         remove => s_endOfLevelAdRequested.Value -= value;
     }
 
+    /// <summary>
+    /// A rewarded video is asked for: the handler shows it and calls the action it is given once,
+    /// when the video has been watched to the end. A video that fails or is skipped is the
+    /// handler's to report to the player; the action is then not called.
+    /// </summary>
+    public static event Action<Action>? RewardedVideoRequested
+    {
+        add => s_rewardedVideoRequested.Value += value;
+        remove => s_rewardedVideoRequested.Value -= value;
+    }
+
     public static void Cue(string name) => s_cueRequested.Value?.Invoke(name);
 
     public static void MoneyEffect(Vector3 position) => s_moneyEffectRequested.Value?.Invoke(position);
@@ -101,4 +113,16 @@ public static class GameHooks
     public static void PlaySound(string path) => s_soundRequested.Value?.Invoke(path);
 
     public static void EndOfLevelAd() => s_endOfLevelAdRequested.Value?.Invoke();
+
+    /// <summary>Asks for a rewarded video that calls <paramref name="earned"/> when watched; false when nothing is attached to show one.</summary>
+    public static bool RequestRewardedVideo(Action earned)
+    {
+        var handler = s_rewardedVideoRequested.Value;
+        if (handler is null)
+        {
+            return false;
+        }
+        handler(earned);
+        return true;
+    }
 }

@@ -6,7 +6,8 @@ namespace Salvo.Game.ControllerRelated;
 
 /// <summary>
 /// Where the game reaches the SDK: the start scene starts it and asks for the banner, every level
-/// load offers the pause interstitial, and the end-of-level screen offers the finish interstitial.
+/// load offers the pause interstitial, the end-of-level screen offers the finish interstitial, and
+/// the power-ups' rewarded videos are played by the SDK (which shows its own toast when one fails).
 /// </summary>
 public static class SdkAttachPoints
 {
@@ -23,6 +24,7 @@ public static class SdkAttachPoints
         GameHooks.StartSceneWoke += OnStartSceneWoke;
         GameHooks.LevelControllerWoke += OnLevelControllerWoke;
         GameHooks.EndOfLevelAdRequested += OnEndOfLevel;
+        GameHooks.RewardedVideoRequested += OnRewardedVideo;
     }
 
     private static void OnStartSceneWoke()
@@ -42,4 +44,6 @@ public static class SdkAttachPoints
     }
 
     private static void OnEndOfLevel() => CV.API.ShowIntersByFinish(0, null, string.Empty);
+
+    private static void OnRewardedVideo(Action earned) => CV.API.ShowReward(earned, null);
 }

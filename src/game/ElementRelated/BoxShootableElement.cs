@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Salvo.Engine.Core;
 using Salvo.Engine.Dynamics;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
@@ -61,7 +61,7 @@ public sealed class BoxShootableElement : Component
     {
         if (healthText is not null)
         {
-            healthText.Text = (-health).ToString(CultureInfo.InvariantCulture);
+            healthText.Text = NumberText.Of(-health);
         }
     }
 }

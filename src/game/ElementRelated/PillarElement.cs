@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.Animation;
 using Salvo.Engine.Core;
@@ -163,7 +162,7 @@ public sealed class PillarElement : Component
     {
         if (healthText is not null)
         {
-            healthText.Text = health.ToString(CultureInfo.InvariantCulture);
+            healthText.Text = NumberText.Of(health);
         }
     }
 

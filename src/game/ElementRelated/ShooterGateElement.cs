@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.Animation;
+using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Tweens;
@@ -61,7 +62,18 @@ public sealed class ShooterGateElement : Component
     };
 
     /// <summary>The value as the gate shows it: always a plus sign in front, so −5 shows "+-5".</summary>
-    public static string ValueLabel(int value) => "+" + value.ToString(CultureInfo.InvariantCulture);
+    public static string ValueLabel(int value)
+    {
+        // Every hit raises the value by 5 and shows it; labels are made once per value.
+        var slot = (uint)(value + NumberText.Kept - 1);
+        if (slot >= (uint)s_labels.Length)
+        {
+            return "+" + value.ToString(CultureInfo.InvariantCulture);
+        }
+        return s_labels[slot] ??= "+" + value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static readonly string?[] s_labels = new string?[(2 * NumberText.Kept) - 1];
 
     /// <summary>A bullet of the gun hit the gate.</summary>
     public void UpdateValueOnShoot()

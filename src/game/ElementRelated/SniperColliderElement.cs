@@ -88,10 +88,29 @@ public sealed class SniperColliderElement : Component
     {
         for (var n = 1; n <= CounterTarget; n++)
         {
-            SetCounter(n.ToString(CultureInfo.InvariantCulture) + "/80");
+            SetCounter(CountText(n));
             yield return _step;
         }
         SetCounter("GO");
+    }
+
+    // The count-up's texts, made once for every collection point of the process.
+    private static string[]? s_countTexts;
+
+    private static string CountText(int n)
+    {
+        var texts = s_countTexts ??= MakeCountTexts();
+        return n < texts.Length ? texts[n] : n.ToString(CultureInfo.InvariantCulture) + "/80";
+    }
+
+    private static string[] MakeCountTexts()
+    {
+        var texts = new string[CounterTarget + 1];
+        for (var n = 0; n < texts.Length; n++)
+        {
+            texts[n] = n.ToString(CultureInfo.InvariantCulture) + "/80";
+        }
+        return texts;
     }
 
     private void SetCounter(string text)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
@@ -133,7 +132,7 @@ public sealed partial class BulletsController : Component
         if (bulletsCounterText is not null && _shownTotal != _totalBullets)
         {
             _shownTotal = _totalBullets;
-            bulletsCounterText.Text = _totalBullets.ToString(CultureInfo.InvariantCulture);
+            bulletsCounterText.Text = NumberText.Of(_totalBullets);
         }
     }
 

@@ -36,7 +36,32 @@ public sealed class BulletsSnakeShooter : Component
     private BulletsController? _bulletsController;
     private readonly WaitSeconds _shotSpacing = new(0.05f);
 
-    protected override void OnStart() => _bulletsController = Transform.Parent?.SceneObject.GetComponent<BulletsController>();
+    protected override void OnStart()
+    {
+        _bulletsController = Transform.Parent?.SceneObject.GetComponent<BulletsController>();
+        if (bulletPrefab is not null)
+        {
+            SceneObject.ReserveCopies(bulletPrefab, MostShots());
+        }
+    }
+
+    /// <summary>
+    /// The most shots the level's boxes and enemy groups can draw: a box gets at most its health, a
+    /// group one shot per enemy. Their copies are made before the run so that shooting builds none.
+    /// </summary>
+    private static int MostShots()
+    {
+        var shots = 0;
+        foreach (var box in SceneObject.FindObjectsOfType<BoxShootableElement>(includeInactive: true))
+        {
+            shots += Math.Max(0, box.Health);
+        }
+        foreach (var group in SceneObject.FindObjectsOfType<EnemiesGroup>(includeInactive: true))
+        {
+            shots += group.ChildCount;
+        }
+        return shots;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -73,7 +98,8 @@ public sealed class BulletsSnakeShooter : Component
             for (var j = 0; j < shootPoints.Count; j++)
             {
                 var bullet = Fire(shootPoints[j]);
-                bullet?.Transform.MoveTo(shootPoint, 0.06f);
+                // Nothing keeps the shot's tween: its object serves later shots.
+                bullet?.Transform.MoveTo(shootPoint, 0.06f).SetRecyclable();
                 yield return _shotSpacing;
                 SpendOne();
             }
@@ -89,7 +115,7 @@ public sealed class BulletsSnakeShooter : Component
             var target = _enemiesGroup?.GetActiveEnemy();
             if (target is not null)
             {
-                bullet?.Transform.MoveTo(target.Position + new Vector3(0f, 0.4f, 0f), 0.02f);
+                bullet?.Transform.MoveTo(target.Position + new Vector3(0f, 0.4f, 0f), 0.02f).SetRecyclable();
             }
             yield return _shotSpacing;
             SpendOne();

@@ -83,7 +83,7 @@ public sealed class CommandoPlayerShooting : Component
         _animator?.SetTrigger("Fire");
         if (playerShootPos is not null)
         {
-            Transform.MoveTo(playerShootPos.Position, StepDuration);
+            Transform.MoveTo(playerShootPos.Position, StepDuration).SetRecyclable();
         }
         _canRayCast = true;
         if (_camera is not null
@@ -98,7 +98,7 @@ public sealed class CommandoPlayerShooting : Component
                 StartRoutine(Kill(enemy));
             }
         }
-        Transform.MoveTo(origPosition, StepDuration);
+        Transform.MoveTo(origPosition, StepDuration).SetRecyclable();
     }
 
     private IEnumerator Kill(EnemyElement enemy)

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
@@ -180,7 +180,7 @@ public sealed class GunAutoShooter : Component
         _currentYear = (evolution?.CurrentYear ?? _currentYear) + value;
         if (yearIndicatorText is not null)
         {
-            yearIndicatorText.Text = _currentYear.ToString(CultureInfo.InvariantCulture);
+            yearIndicatorText.Text = NumberText.Of(_currentYear);
         }
         evolution?.IncreaseYear(value);
     }

@@ -5,28 +5,27 @@ namespace Salvo.Game.Levels;
 /// <summary>
 /// Reads level files and the manifest: camelCase names, comments and trailing commas allowed. A
 /// JSON null is refused where the model has no null (a list or a section with a default), so the
-/// checks after reading never meet one there.
+/// checks after reading never meet one there. The reading metadata is made at compile time
+/// (<see cref="LevelJsonContext"/>).
 /// </summary>
 public static class LevelJson
 {
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        RespectNullableAnnotations = true,
-    };
+    /// <summary>The options of every level read; their metadata comes only from <see cref="LevelJsonContext"/>.</summary>
+    internal static JsonSerializerOptions Options => LevelJsonContext.Default.Options;
 
     /// <summary>Parses a level; a malformed file gives null and a problem naming the place in the file.</summary>
     public static LevelFile? Parse(string fileName, string json, List<LevelProblem> problems) => Parse<LevelFile>(fileName, json, problems);
 
     public static LevelManifest? ParseManifest(string json, List<LevelProblem> problems) => Parse<LevelManifest>(LevelManifest.FileName, json, problems);
 
-    private static T? Parse<T>(string fileName, string json, List<LevelProblem> problems) where T : class
+    private static T? Parse<T>(string fileName, string json, List<LevelProblem> problems) where T : class => Parse<T>(fileName, json, problems, Options);
+
+    /// <summary>Reads <typeparamref name="T"/> with <paramref name="options"/>; problems as <see cref="Parse(string, string, List{LevelProblem})"/>.</summary>
+    internal static T? Parse<T>(string fileName, string json, List<LevelProblem> problems, JsonSerializerOptions options) where T : class
     {
         try
         {
-            var parsed = JsonSerializer.Deserialize<T>(json, s_options);
+            var parsed = JsonSerializer.Deserialize<T>(json, options);
             if (parsed is null)
             {
                 problems.Add(new LevelProblem(fileName, "(file)", "(root)", "is empty; a JSON object is needed"));

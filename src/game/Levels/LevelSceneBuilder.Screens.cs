@@ -39,6 +39,7 @@ internal sealed partial class LevelSceneBuilder
         var controllers = new SceneObject("UI Controllers");
         var ui = controllers.AddComponent<UIController>();
         var effects = controllers.AddComponent<EffectsController>();
+        var powerUps = controllers.AddComponent<PowerUpController>();
         var disc = ScreenParts.Disc();
 
         var canvas = ScreenParts.Canvas("Screen Canvas", sortingOrder: 0);
@@ -47,9 +48,9 @@ internal sealed partial class LevelSceneBuilder
         BuildSettings(ui, controllers);
         BuildTutorial(ui, canvas, disc);
         BuildSniperPanel(ui, canvas);
-        BuildCoinBurst(ui, canvas, disc);
+        BuildPowerUpScreen(ui, powerUps, disc);
         ui.gunEvolutionCanvas = ScreenParts.Canvas("Gun Evolution Canvas", sortingOrder: 5, active: false);
-        ui.winCanvas = BuildEndScreen("Win Canvas", WinTitle, s_gold, NextCaption, s_win, () => GameController.instance?.On_NextButtonClicked());
+        ui.winCanvas = BuildWinView(ui, powerUps, disc);
         ui.failCanvas = BuildEndScreen("Fail Canvas", FailTitle, s_fail, RetryCaption, s_fail, () => GameController.instance?.On_RetryButtonClicked());
         effects.moneyUiBundlePrefab = MakeMoneyBundle();
         effects.bulletBundlePrefab = MakeBulletBundle();

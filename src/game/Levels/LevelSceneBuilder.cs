@@ -68,7 +68,6 @@ internal sealed partial class LevelSceneBuilder
         var controllers = new SceneObject("Game Controllers");
         controllers.AddComponent<MainController>();
         controllers.AddComponent<GameController>();
-        controllers.AddComponent<DoubleBulletOfferStandIn>();
     }
 
     private void BuildPool()

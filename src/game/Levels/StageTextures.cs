@@ -1,3 +1,4 @@
+using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Textures;
 
@@ -6,9 +7,12 @@ namespace Salvo.Game.Levels;
 /// <summary>
 /// Shapes for the stage screens and the play field (discs, rings, the scope mask, a star, a
 /// burst), painted in code: white with an antialiased edge, so an image's or sprite's colour tints them.
+/// Each picture is painted once per run of the engine and shared by every level that shows it.
 /// </summary>
 internal static class StageTextures
 {
+    private static readonly RuntimeLocal<Dictionary<(string Name, int Size, float Variant), Texture2D>> s_painted = new(() => []);
+
     /// <summary>A filled disc.</summary>
     public static Sprite Disc(int size) => Paint("Disc", size, (d, _, r) => Edge(r - d));
 
@@ -22,7 +26,7 @@ internal static class StageTextures
 
     /// <summary>A ring of <paramref name="thickness"/> (a share of the radius) inside the edge.</summary>
     public static Sprite Ring(int size, float thickness) =>
-        Paint("Ring", size, (d, _, r) => MathF.Min(Edge(r - d), Edge(d - (r * (1f - thickness)))));
+        Paint("Ring", size, (d, _, r) => MathF.Min(Edge(r - d), Edge(d - (r * (1f - thickness)))), variant: thickness);
 
     /// <summary>The scope's mask: black all round a clear circle, with a dark rim just inside its edge.</summary>
     public static Sprite ScopeMask(int size) => Paint("Scope Mask", size, (d, _, r) =>
@@ -79,7 +83,18 @@ internal static class StageTextures
     /// Paints a shape whose coverage is a function of the distance from the centre, the angle from
     /// straight up (clockwise) and the radius, all in pixels.
     /// </summary>
-    private static Sprite Paint(string name, int size, Func<float, float, float, float> coverage, bool black = false, bool ticks = false, float pixelsPerUnit = 100f)
+    private static Sprite Paint(string name, int size, Func<float, float, float, float> coverage, bool black = false, bool ticks = false, float pixelsPerUnit = 100f, float variant = 0f)
+    {
+        var painted = s_painted.Value!;
+        if (!painted.TryGetValue((name, size, variant), out var texture))
+        {
+            texture = PaintTexture(name, size, coverage, black, ticks);
+            painted[(name, size, variant)] = texture;
+        }
+        return new Sprite(name, texture, pixelsPerUnit);
+    }
+
+    private static Texture2D PaintTexture(string name, int size, Func<float, float, float, float> coverage, bool black, bool ticks)
     {
         var texture = new Texture2D(size, size) { Name = name };
         var pixels = new Color32[size * size];
@@ -102,7 +117,7 @@ internal static class StageTextures
             }
         }
         texture.SetPixels32(pixels);
-        return new Sprite(name, texture, pixelsPerUnit);
+        return texture;
     }
 
     /// <summary>The four ticks of the crosshair icon, from the ring towards the dot.</summary>

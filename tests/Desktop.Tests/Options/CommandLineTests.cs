@@ -16,6 +16,17 @@ public sealed class CommandLineTests
             options);
     }
 
+    [Fact]
+    public void The_benchmark_and_autoplay_additions_are_read()
+    {
+        Assert.Equal(
+            new CommandLineOptions { BenchFrames = 50, BenchScenery = 4, BenchPlays = 10 },
+            CommandLine.Parse(["--bench-frames", "50", "--bench-scenery", "4", "--bench-plays", "10"]).Options);
+        Assert.Equal(
+            new CommandLineOptions { Headless = true, Autoplay = true, AllLevels = true },
+            CommandLine.Parse(["--headless", "--autoplay", "--all-levels"]).Options);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--size 600", "--size wants width and height from 64 to 8192 each, for example 540x960, not '600'")]
@@ -37,6 +48,11 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window and cannot be used with --headless")]
     [InlineData("--screenshot a.png --frames 5 --headless", "cannot be used with --headless")]
     [InlineData("--bench-frames 10 --headless", "--bench-frames times the window and cannot be used with --headless")]
+    [InlineData("--bench-scenery 4", "--bench-scenery and --bench-plays add to the frame benchmark and need --bench-frames")]
+    [InlineData("--bench-plays 10 --showcase", "need --bench-frames")]
+    [InlineData("--bench-frames 10 --bench-scenery 0", "--bench-scenery wants a whole number from 1 to 2147483647, not '0'")]
+    [InlineData("--all-levels --autoplay", "--all-levels needs --headless and --autoplay")]
+    [InlineData("--headless --autoplay --all-levels --level 2", "plays every level in place of --level")]
     public void Bad_command_lines_say_what_is_wrong(string args, string message)
     {
         var (_, error) = CommandLine.Parse(args.Split(' '));

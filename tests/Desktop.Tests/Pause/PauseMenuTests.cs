@@ -28,6 +28,8 @@ public sealed class PauseMenuTests : IDisposable
         // As the window does: the menu exists before the first scene loads.
         _menu = PauseMenu.Install(() => _quits++);
         _host.LoadScene(1);
+        _host.StepUntil(() => PowerUpController.instance?.doubleBulletRvPanel is { ActiveInHierarchy: true }, 5, "the double-bullet offer");
+        DeclineOffer();
         _host.StepUntil(() => State == GameState.Create, 5, "waiting for the first tap");
     }
 
@@ -85,7 +87,9 @@ public sealed class PauseMenuTests : IDisposable
 
         PressEscape();
         Tap(ButtonCentre("Restart Button"));
-        _host.StepUntil(() => MainController.instance != before && State == GameState.Create, 5, "level reloaded");
+        _host.StepUntil(() => MainController.instance != before && PowerUpController.instance?.doubleBulletRvPanel is { ActiveInHierarchy: true }, 5, "level reloaded on its offer");
+        DeclineOffer();
+        Assert.Equal(GameState.Create, State);
 
         Assert.Equal(1, Scenes.ActiveScene.BuildIndex);
         Assert.False(_menu.IsOpen);
@@ -139,6 +143,10 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     /// <summary>Press, a frame held, release, as a hand taps.</summary>
+    /// <summary>The level opens on the double-bullet offer; its decline button lets the run wait for the first tap.</summary>
+    private void DeclineOffer() =>
+        Tap(PowerUpController.instance!.doubleBulletRvPanel!.Transform.Find("Card/No Thanks Button")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+
     private void Tap(Vector2 point)
     {
         _host.Input.PointerDown(point);

@@ -87,6 +87,19 @@ public static class GameLook
             : ring.Select(b => ((b.Box.Left + b.Box.Right) / 2f, (b.Box.Top + b.Box.Bottom) / 2f)).MinBy(c => MathF.Abs(c.Item1 - cx) + MathF.Abs(c.Item2 - cy));
     }
 
+    /// <summary>The light caption colour of the offer's decline button and the line under it.</summary>
+    public static bool IsDeclineCaption(Rgb c) => c.Brightness > 0.8f && c.Saturation < 0.15f;
+
+    /// <summary>The thin light line under the double-bullet offer's decline caption, below the middle of the window; null while the offer is not up.</summary>
+    public static Blob? DeclineUnderline(Picture p)
+    {
+        var lower = new PixelRect(p.Width / 8, p.Height / 2, p.Width * 7 / 8, p.Height * 4 / 5);
+        return Blobs.Find(p, lower, IsDeclineCaption, minPixels: 100)
+            .Where(b => b.Box.Width > p.Width / 5 && b.Box.Height <= 5)
+            .Cast<Blob?>()
+            .FirstOrDefault();
+    }
+
     /// <summary>The nearest width gate's panel ahead of the formation (the lowest blue patch under the HUD).</summary>
     public static Blob? NearestWidthGate(Picture p)
     {

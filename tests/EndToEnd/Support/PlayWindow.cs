@@ -72,6 +72,18 @@ public sealed class PlayWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for the double-bullet offer the level opens on and taps its decline caption, found by
+    /// the thin light line under it, then waits until the offer has gone.
+    /// </summary>
+    public void DeclineOffer(TimeSpan timeout)
+    {
+        var offer = CaptureUntil(p => GameLook.DeclineUnderline(p) is not null, timeout, "the double-bullet offer's decline caption");
+        var line = GameLook.DeclineUnderline(offer)!.Value;
+        Tap(line.CentreX, line.CentreY);
+        CaptureUntil(p => GameLook.DeclineUnderline(p) is null, timeout, "the double-bullet offer gone after its decline");
+    }
+
     /// <summary>A tap: the pointer moves there, the button is held 50 ms, as a finger does.</summary>
     public void Tap(float x, float y) => X11.Click(_display, Window, (int)MathF.Round(x), (int)MathF.Round(y));
 

@@ -15,6 +15,7 @@ public sealed class RunPlayTests(VirtualDisplay display) : IDisposable
     public void The_level_waits_for_a_tap_and_then_runs_towards_the_gates()
     {
         using var play = PlayWindow.Start(display.Name, _temp, "Window: 540x960", "--level", "1");
+        play.DeclineOffer(s_seen);
         var first = play.CaptureUntil(p => GameLook.NearestWidthGate(p) is not null, s_seen, "the first width gate");
         var waiting = GameLook.NearestWidthGate(first)!.Value;
         Thread.Sleep(300);
@@ -33,6 +34,7 @@ public sealed class RunPlayTests(VirtualDisplay display) : IDisposable
         // Left alone the formation runs between the first two gates; it widens only if steered into the blue one.
         const string Widened = "val = 2Rows";
         using var play = PlayWindow.Start(display.Name, _temp, "Window: 540x960", "--level", "1");
+        play.DeclineOffer(s_seen);
         play.CaptureUntil(p => GameLook.NearestWidthGate(p) is not null && GameLook.Formation(p) is not null, s_seen, "the first width gate and the formation");
 
         // The press starts the run; held, its sideways movement steers.

@@ -44,9 +44,10 @@ public sealed class SettingPanelWindowTests(VirtualDisplay display) : IDisposabl
         Assert.DoesNotContain(shown, s => Math.Abs(s.CentreY - effectsRow) < 20f);
     }
 
-    /// <summary>Starts the run with a tap, waits for the HUD's settings caption, clicks it; the green switches of the panel, top to bottom.</summary>
+    /// <summary>Declines the offer, starts the run with a tap, waits for the HUD's settings caption, clicks it; the green switches of the panel, top to bottom.</summary>
     private static List<Blob> OpenSettings(PlayWindow play)
     {
+        play.DeclineOffer(s_seen);
         play.CaptureUntil(p => GameLook.NearestWidthGate(p) is not null, s_seen, "the level");
         play.Tap(400, 600);
         var hud = play.CaptureUntil(p => SettingsCaption(p) is not null, s_seen, "the HUD's settings button");

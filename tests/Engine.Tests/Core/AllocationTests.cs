@@ -55,4 +55,39 @@ public sealed class AllocationTests : IDisposable
             yield return wait;
         }
     }
+
+    [Fact]
+    public void Scene_searches_allocate_nothing_once_warm()
+    {
+        var results = new List<Mover>();
+        for (var i = 0; i < 50; i++)
+        {
+            var node = new SceneObject("n" + i) { Tag = i == 49 ? "Last" : "Untagged" };
+            node.AddComponent<Mover>();
+        }
+        _host.Step();
+        var found = 0;
+        void Search()
+        {
+            found += SceneObject.FindObjectOfType<Mover>() is not null ? 1 : 0;
+            found += SceneObject.FindObjectOfType<Rendering.MeshRenderer>() is null ? 1 : 0;
+            found += SceneObject.Find("n49") is { Name: "n49" } ? 1 : 0;
+            found += SceneObject.FindWithTag("Last") is { Name: "n49" } ? 1 : 0;
+            results.Clear();
+            SceneObject.FindObjectsOfType(results);
+            found += results.Count == 50 ? 1 : 0;
+        }
+        Search();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Search();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Every search found what it should, every time.
+        Assert.Equal(5 * 101, found);
+        Assert.Equal(0, allocated);
+    }
 }

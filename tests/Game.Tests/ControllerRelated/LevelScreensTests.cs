@@ -17,7 +17,7 @@ public sealed class LevelScreensTests
     private static string FixtureFolder => Path.Combine(AppContext.BaseDirectory, "Levels", "Fixture");
 
     [Fact]
-    public void A_built_level_opens_on_the_tutorial_with_its_caption_and_shows_the_HUD_once_the_run_starts()
+    public void A_built_level_opens_on_the_offer_over_the_tutorial_with_its_caption_and_shows_the_HUD_once_the_run_starts()
     {
         using var host = Load();
         var ui = UIController.instance!;
@@ -29,7 +29,10 @@ public sealed class LevelScreensTests
         Assert.Null(ui.fpsShootingCanvas);
         Assert.False(ui.gunEvolutionCanvas!.ActiveSelf);
         Assert.NotNull(ui.gunEvolutionCanvas.GetComponent<Canvas>());
+        Assert.True(ui.powerUpCanvas!.ActiveInHierarchy);
+        Assert.Equal(GameState.None, MainController.instance!.GameState);
 
+        PowerUpOffer.Decline(host);
         host.Input.Click(new Vector2(270, 300));
         host.Step();
 
@@ -99,6 +102,7 @@ public sealed class LevelScreensTests
         using var host = Load(language: language);
         var ui = UIController.instance!;
         ui.winCanvas!.SetActive(true);
+        PowerUpController.instance!.nextLevelButton!.SetActive(true);
         host.Step();
 
         Assert.Equal(caption, ui.missionText!.Content);

@@ -8,6 +8,7 @@ using Salvo.Engine.UI;
 using Salvo.Game.Autoplay;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.GameplayRelated;
+using Salvo.Game.ViewRelated;
 using Salvo.TamsorFramework.Core;
 
 namespace Salvo.Game.Tests.ControllerRelated;
@@ -102,8 +103,10 @@ public sealed class SoundsControllerTests
         host.StepSeconds(0.2f);
         Assert.Equal([sound], GI.Audio.Recorded);
 
-        var screen = end == GameState.Levelwin ? ui.winCanvas! : ui.failCanvas!;
-        var button = screen.GetComponentInChildren<Button>()!;
+        // The win screen's way on without a claim is its decline button, which comes 3 s of game time later.
+        Time.TimeScale = 1f;
+        host.StepSeconds(end == GameState.Levelwin ? WinView.NoThanksDelay + 0.1f : 0f);
+        var button = end == GameState.Levelwin ? PowerUpController.instance!.noThanksTextButton!.GetComponent<Button>()! : ui.failCanvas!.GetComponentInChildren<Button>()!;
         host.Input.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center);
         host.Step();
         Assert.Equal([sound, "oneshot click"], GI.Audio.Recorded);

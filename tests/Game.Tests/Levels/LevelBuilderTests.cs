@@ -109,6 +109,8 @@ public sealed class LevelBuilderTests
         var head = SceneObject.FindObjectOfType<BulletSnakeMovement>()!.movingNode!;
 
         Assert.Same(head, follower.target);
+        Assert.Equal(GameState.None, MainController.instance!.GameState);
+        PowerUpOffer.Decline(host);
         Assert.Equal(GameState.Create, MainController.instance!.GameState);
         var start = head.Position;
         host.Step(30);

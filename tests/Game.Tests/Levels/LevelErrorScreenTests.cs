@@ -98,6 +98,24 @@ public sealed class LevelErrorScreenTests : IDisposable
         Assert.Contains("broken.json: track: (section): is missing", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_bot_reports_each_problem_of_a_level_read_once_with_its_file_item_and_field()
+    {
+        var broken = LevelValidatorTests.Change(LevelValidatorTests.Change(LevelValidatorTests.Change(StageFixtures.FixtureText, "boxes[0].shootPoint", null), "gates[0].type", "\"SIDEWAYS\""), "camera", "{ \"pitch\": 400 }");
+        Levels(("broken.json", broken));
+        var expected = LevelValidator.ValidateFile(Path.Combine(_folder, "broken.json"));
+        using var host = new HeadlessHost();
+        using var output = new StringWriter();
+
+        var result = AutoplayRun.Play(host, 1, output, _folder);
+
+        Assert.Equal(AutoplayEnding.NotBuilt, result.Ending);
+        Assert.True(expected.Select(p => p.Item).Distinct().Count() >= 3, string.Join(Environment.NewLine, expected));
+        var lines = output.ToString().Split(Environment.NewLine);
+        Assert.All(expected, p => Assert.Single(lines, l => l == p.ToString()));
+        Assert.All(expected, p => Assert.StartsWith($"broken.json: {p.Item}: {p.Field}: ", p.ToString(), StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{ \"levels\": [\"run.json\", \"gone.json\"] }", "levels[1]: 'gone.json' does not exist")]
     [InlineData("{ \"levels\": [\"/etc/hostname\"] }", "levels[0]: '/etc/hostname' is an absolute path")]

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Salvo.ReferenceServer.Storage;
 using Salvo.TestSupport.Files;
 
@@ -20,6 +21,7 @@ public sealed class RunningServer : IAsyncLifetime, IDisposable
 
     private readonly TempFolder _folder = new("salvo-server-test-");
     private WebApplication? _app;
+    private readonly ServerErrorLog _errors = new();
 
     /// <summary>Extra settings, for a fixture that needs other limits.</summary>
     public string[] ExtraArgs { get; init; } = [];
@@ -47,7 +49,7 @@ public sealed class RunningServer : IAsyncLifetime, IDisposable
             "--RateLimit:Burst=1000",
             "--Logging:LogLevel:Default=Warning",
             .. ExtraArgs,
-        ]);
+        ], logging: logs => logs.AddProvider(_errors));
         await _app.StartAsync();
         Address = new Uri(_app.Urls.Single());
         Http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(30) };
@@ -95,6 +97,8 @@ public sealed class RunningServer : IAsyncLifetime, IDisposable
         {
             using var response = await Http.SendAsync(request);
             var bytes = await response.Content.ReadAsByteArrayAsync();
+            // No test expects the server to fail inside a route: show what it logged.
+            Assert.True(response.StatusCode != System.Net.HttpStatusCode.InternalServerError, "the server answered 500 for " + request.RequestUri + ": " + _errors.Text);
             return new Answer((int)response.StatusCode, bytes, response.Content.Headers.ContentType?.MediaType);
         }
     }

@@ -9,41 +9,35 @@ using EngineTexture = Salvo.Engine.Textures.Texture2D;
 namespace Salvo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The world pass's output in the window: shapes drawn at once with the lit material, sprites and
-/// texts through raylib's batch (flushed before the next shape, so far-to-near order holds).
-/// Writes each draw to <see cref="Recording"/> too while it is set. Needs an open window.
+/// Draws in the window what <see cref="BatchingWorldOutput"/> hands on: shapes of a kind in one
+/// instanced call, sprites and texts through raylib's batch (flushed before the next shapes, so
+/// far-to-near order holds). Needs an open window.
 /// </summary>
-internal sealed class RaylibWorldOutput : IWorldOutput, IDisposable
+internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
-    private readonly LitMaterial _material = new();
+    private readonly InstancedShapes _shapes;
     private readonly RaylibFont _font;
     private readonly TextureCache _textures;
     private bool _batchPending;
 
-    public RaylibWorldOutput(RaylibFont font, TextureCache textures)
+    public RaylibWorldDrawer(RaylibFont font, TextureCache textures)
     {
         _font = font;
         _textures = textures;
+        _shapes = new InstancedShapes(_meshes);
     }
-
-    /// <summary>When set, every draw is also recorded here (the frame benchmark replays it).</summary>
-    public RecordingWorldOutput? Recording { get; set; }
 
     public void Begin(in Camera3D view, float nearClip, float farClip)
     {
         Rlgl.SetClipPlanes(nearClip, farClip);
         BeginMode3D(view);
-        Recording?.Begin(view, nearClip, farClip);
+        _shapes.BeginFrame();
     }
 
-    public void BeginSeeThrough()
-    {
-        Rlgl.DisableDepthMask();
-        Recording?.BeginSeeThrough();
-    }
+    public void BeginSeeThrough() => Rlgl.DisableDepthMask();
 
-    public void Mesh(PrimitiveShape shape, in Matrix4x4 model, EngineColor color, bool lit)
+    public void Shapes(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances)
     {
         FlushBatch();
         if (PrimitiveMeshes.IsTwoSided(shape))
@@ -54,16 +48,13 @@ internal sealed class RaylibWorldOutput : IWorldOutput, IDisposable
         {
             Rlgl.EnableBackfaceCulling();
         }
-        _material.Prepare(color, lit);
-        DrawMesh(_meshes.Get(shape), _material.Material, model);
-        Recording?.Mesh(shape, model, color, lit);
+        _shapes.Draw(shape, instances);
     }
 
     public void Sprite(EngineTexture? texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, EngineColor color)
     {
         BeginBatch();
         WriteTexturedQuad(TextureId(texture), topLeft, bottomLeft, bottomRight, topRight, ColorConvert.ToRaylib(color));
-        Recording?.Sprite(texture, topLeft, bottomLeft, bottomRight, topRight, color);
     }
 
     public void Text(string text, Vector3 anchor, Vector3 rightPerEm, Vector3 downPerEm, TextAlignment alignment, EngineColor color)
@@ -74,7 +65,6 @@ internal sealed class RaylibWorldOutput : IWorldOutput, IDisposable
         var emsPerPixel = _font.HeightPerEm / run.PixelSize;
         BeginBatch();
         GlyphWriter.Write(run, atlas, anchor, rightPerEm * emsPerPixel, downPerEm * emsPerPixel, alignment, ColorConvert.ToRaylib(color));
-        Recording?.Text(text, anchor, rightPerEm, downPerEm, alignment, color);
     }
 
     public void End()
@@ -83,12 +73,11 @@ internal sealed class RaylibWorldOutput : IWorldOutput, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
-        Recording?.End();
     }
 
     public void Dispose()
     {
-        _material.Dispose();
+        _shapes.Dispose();
         _meshes.Dispose();
     }
 

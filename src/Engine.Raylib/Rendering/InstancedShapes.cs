@@ -1,0 +1,229 @@
+using System.Numerics;
+using Raylib_cs;
+using Salvo.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Salvo.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws many shapes of one kind in one GPU call. Each shape's matrices are worked out on the CPU
+/// exactly as raylib's <c>DrawMesh</c> works them out (see <see cref="RaylibMatrix"/>) and go to
+/// the GPU per instance, with its colour and lighting; the shaders do what <see cref="LitMaterial"/>'s
+/// do with them, so a shape looks the same drawn either way. Needs an open window.
+/// </summary>
+internal sealed unsafe class InstancedShapes : IDisposable
+{
+    /// <summary>Floats per instance: model-view-projection, normal matrix, colour, lit.</summary>
+    private const int FloatsPerInstance = 16 + 16 + 4 + 1;
+
+    private const int ColorLocation = 3;
+    private const int LitLocation = 4;
+    private const int MvpLocation = 5;
+    private const int NormalLocation = 9;
+
+    private const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 instanceColor;
+        layout(location = 4) in float instanceLit;
+        layout(location = 5) in mat4 instanceMvp;
+        layout(location = 9) in mat4 instanceNormal;
+        out vec3 fragNormal;
+        flat out vec4 colDiffuse;
+        flat out float lit;
+        void main()
+        {
+            fragNormal = normalize(vec3(instanceNormal * vec4(vertexNormal, 0.0)));
+            colDiffuse = instanceColor;
+            lit = instanceLit;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        flat in vec4 colDiffuse;
+        flat in float lit;
+        uniform vec3 sunDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float sun = max(dot(n, sunDirection), 0.0);
+            vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.74), 0.5 + 0.5 * n.y);
+            vec3 shaded = colDiffuse.rgb * (ambient + sun * vec3(0.62, 0.60, 0.55));
+            finalColor = vec4(mix(colDiffuse.rgb, min(shaded, vec3(1.0)), lit), colDiffuse.a);
+        }
+        """;
+
+    private readonly PrimitiveMeshes _meshes;
+    private readonly Shader _shader;
+    private readonly uint[] _arrays;
+    private readonly uint[] _instanceBuffers;
+    private readonly int[] _capacities;
+    private float[] _data = new float[FloatsPerInstance * 64];
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private Matrix4x4 _stackTransform;
+    private ViewVolume _volume;
+
+    public InstancedShapes(PrimitiveMeshes meshes)
+    {
+        _meshes = meshes;
+        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!IsShaderValid(_shader))
+        {
+            throw new InvalidOperationException("The instanced shape shader did not compile; see raylib's messages above.");
+        }
+        SetShaderValue(_shader, GetShaderLocation(_shader, "sunDirection"), LitMaterial.SunDirection, ShaderUniformDataType.Vec3);
+        var kinds = Enum.GetValues<PrimitiveShape>().Length;
+        _arrays = new uint[kinds];
+        _instanceBuffers = new uint[kinds];
+        _capacities = new int[kinds];
+    }
+
+    /// <summary>Takes the view, projection and transform raylib will use for this frame's shapes (call after BeginMode3D).</summary>
+    public void BeginFrame()
+    {
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
+        _stackTransform = Rlgl.GetMatrixTransform();
+        _volume = ViewVolume.From(_view, _projection);
+        Culled = 0;
+    }
+
+    /// <summary>Shapes left out this frame because none of them was in view.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Draws <paramref name="instances"/>, all of <paramref name="shape"/>, in one call.</summary>
+    public void Draw(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances)
+    {
+        if (instances.Length == 0)
+        {
+            return;
+        }
+        var count = instances.Length;
+        if (_data.Length < count * FloatsPerInstance)
+        {
+            _data = new float[Math.Max(count, _data.Length / FloatsPerInstance * 2) * FloatsPerInstance];
+        }
+        var radius = PrimitiveMeshes.Radius(shape);
+        var kept = 0;
+        for (var i = 0; i < instances.Length; i++)
+        {
+            if (Fill(instances[i], radius, _data.AsSpan(kept * FloatsPerInstance, FloatsPerInstance)))
+            {
+                kept++;
+            }
+        }
+        Culled += count - kept;
+        if (kept == 0)
+        {
+            return;
+        }
+        count = kept;
+        ref readonly var mesh = ref _meshes.Get(shape);
+        var kind = (int)shape;
+        EnsureArray(kind, mesh, count);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.EnableVertexArray(_arrays[kind]);
+        fixed (float* data = _data)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffers[kind], data, count * FloatsPerInstance * sizeof(float), 0);
+        }
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _arrays.Length; i++)
+        {
+            if (_arrays[i] != 0)
+            {
+                Rlgl.UnloadVertexArray(_arrays[i]);
+                Rlgl.UnloadVertexBuffer(_instanceBuffers[i]);
+            }
+        }
+        UnloadShader(_shader);
+    }
+
+    /// <summary>Writes the instance's data, or returns false when the shape is wholly out of view.</summary>
+    private bool Fill(in ShapeInstance instance, float radius, Span<float> target)
+    {
+        var model = RaylibMatrix.Multiply(instance.Model, _stackTransform);
+        if (_volume.Excludes(ViewVolume.Origin(model), ViewVolume.BoundingRadius(model, radius)))
+        {
+            return false;
+        }
+        var mvp = RaylibMatrix.Multiply(RaylibMatrix.Multiply(model, _view), _projection);
+        RaylibMatrix.Write(mvp, target[..16]);
+        RaylibMatrix.Write(RaylibMatrix.NormalMatrix(model), target.Slice(16, 16));
+        // As raylib turns the material's 8-bit colour into colDiffuse.
+        var color = ColorConvert.ToRaylib(instance.Color);
+        target[32] = color.R / 255f;
+        target[33] = color.G / 255f;
+        target[34] = color.B / 255f;
+        target[35] = color.A / 255f;
+        target[36] = instance.Lit ? 1f : 0f;
+        return true;
+    }
+
+    /// <summary>The vertex array of <paramref name="kind"/>: the mesh's positions and normals, and an instance buffer for at least <paramref name="count"/> instances.</summary>
+    private void EnsureArray(int kind, in Mesh mesh, int count)
+    {
+        if (_arrays[kind] != 0 && _capacities[kind] >= count)
+        {
+            return;
+        }
+        if (_arrays[kind] != 0)
+        {
+            Rlgl.UnloadVertexArray(_arrays[kind]);
+            Rlgl.UnloadVertexBuffer(_instanceBuffers[kind]);
+        }
+        var capacity = Math.Max(64, Math.Max(count, _capacities[kind] * 2));
+        var array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(array);
+        Rlgl.EnableVertexBuffer(mesh.VboId[0]);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.EnableVertexBuffer(mesh.VboId[2]);
+        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        if (mesh.Indices != null)
+        {
+            Rlgl.EnableVertexBufferElement(mesh.VboId[6]);
+        }
+        var buffer = Rlgl.LoadVertexBuffer(null, capacity * FloatsPerInstance * sizeof(float), true);
+        const int Stride = FloatsPerInstance * sizeof(float);
+        Attribute(ColorLocation, 4, Stride, 32);
+        Attribute(LitLocation, 1, Stride, 36);
+        for (var column = 0; column < 4; column++)
+        {
+            Attribute((uint)(MvpLocation + column), 4, Stride, column * 4);
+            Attribute((uint)(NormalLocation + column), 4, Stride, 16 + (column * 4));
+        }
+        Rlgl.DisableVertexArray();
+        _arrays[kind] = array;
+        _instanceBuffers[kind] = buffer;
+        _capacities[kind] = capacity;
+    }
+
+    private static void Attribute(uint location, int size, int stride, int floatOffset)
+    {
+        Rlgl.SetVertexAttribute(location, size, Rlgl.FLOAT, false, stride, floatOffset * sizeof(float));
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+}
