@@ -28,7 +28,7 @@ public static class GameSetup
     /// <see cref="InvalidLevelException"/> with every problem, and nothing is registered. A level
     /// file is read and checked when its scene is built; one that cannot be played shows a
     /// <see cref="LevelErrorScreen"/> with a way back to the first level that can. Also installs the
-    /// <see cref="SaveFailureNotice"/>, which outlives every scene, and attaches the SDK to the game's hooks.
+    /// <see cref="SaveFailureNotice"/>, which outlives every scene.
     /// </summary>
     public static IReadOnlyList<string> RegisterScenes(string? levelsFolder = null)
     {
@@ -47,7 +47,6 @@ public static class GameSetup
             Scenes.Register(Path.GetFileNameWithoutExtension(path), scene => LevelBuilder.BuildOrShowError(path, scene, () => FirstPlayable(files, buildIndex)));
         }
         SaveFailureNotice.Install();
-        ControllerRelated.SdkAttachPoints.Install();
         return files;
     }
 

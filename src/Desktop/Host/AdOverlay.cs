@@ -33,7 +33,7 @@ internal sealed partial class AdOverlay : Component
     private float _rewardLeft;
     private Action<bool>? _rewardDone;
 
-    /// <summary>The interstitial closes itself once its close button shows, as if tapped (the bot's runs).</summary>
+    /// <summary>The interstitial closes itself at once, as if tapped, so that it never holds up the bot's runs.</summary>
     public bool AutoClose { get; set; }
 
     public bool BannerShown => _banner.ActiveSelf;
@@ -115,13 +115,14 @@ internal sealed partial class AdOverlay : Component
 
     private void StepInterstitial(float dt)
     {
+        if (AutoClose)
+        {
+            CloseInterstitial();
+            return;
+        }
         _interstitialShown += dt;
         if (_interstitialShown < CloseDelaySeconds || _interstitialClose.ActiveSelf)
         {
-            if (AutoClose && _interstitialClose.ActiveSelf)
-            {
-                CloseInterstitial();
-            }
             return;
         }
         _interstitialClose.SetActive(true);

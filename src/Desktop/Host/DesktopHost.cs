@@ -49,7 +49,8 @@ internal sealed class DesktopHost : IHostBridge
 
     /// <summary>
     /// Makes the host for the running runtime and registers it: it starts its login against
-    /// <paramref name="baseUrl"/> (none when empty) and builds its overlay.
+    /// <paramref name="baseUrl"/> (none when empty) and builds its overlay; the game is attached to
+    /// the SDK the host serves.
     /// </summary>
     public static DesktopHost Install(AdsMode mode, string baseUrl, bool autoClose)
     {
@@ -62,6 +63,7 @@ internal sealed class DesktopHost : IHostBridge
         SceneObject.DontDestroyOnLoad(shakeObject);
         var host = new DesktopHost(mode, login, openId, overlay, shakeObject.AddComponent<ScreenShake>());
         HostBridge.Register(host);
+        Game.ControllerRelated.SdkAttachPoints.Install();
         Log.Info("DesktopHost: advertisements " + mode.ToString().ToLowerInvariant() + (baseUrl.Length == 0 ? ", offline" : ", login at " + baseUrl));
         return host;
     }

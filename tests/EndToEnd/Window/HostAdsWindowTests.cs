@@ -14,7 +14,8 @@ public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
     // The host's buttons are dark slate; nothing else in the window's top band has that colour.
     private static bool IsHostButton(Rgb c) => c.Brightness is > 0.17f and < 0.36f && c.B > c.R + 0.06f && c.Saturation < 0.5f;
 
-    private static bool IsCardWhite(Rgb c) => c.Brightness > 0.93f;
+    // The interstitial's picture is orange; the game and its screens have no orange in the middle of the window.
+    private static bool IsAdOrange(Rgb c) => c.Hue is > 15f and < 35f && c.Saturation > 0.7f && c.Brightness > 0.5f;
 
     private static Blob? ButtonIn(Picture picture, PixelRect region)
     {
@@ -29,7 +30,7 @@ public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
         var size = play.Capture();
         var topRight = new PixelRect(size.Width / 2, size.Height / 8, size.Width, size.Height / 3);
         var card = new PixelRect(size.Width / 4, size.Height / 3, size.Width * 3 / 4, size.Height * 2 / 3);
-        var first = play.CaptureUntil(p => p.Count(card, IsCardWhite) > card.Width * card.Height / 10, s_reaction, "the interstitial's card");
+        var first = play.CaptureUntil(p => p.Count(card, IsAdOrange) > card.Width * card.Height / 4, s_reaction, "the interstitial's card");
         Assert.True(ButtonIn(first, topRight) is null, "the close button shows at once: " + first.Path);
 
         var shown = play.CaptureUntil(p => ButtonIn(p, topRight) is not null, s_reaction, "the close button");
@@ -37,7 +38,7 @@ public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
         play.Tap(close.CentreX, close.CentreY);
 
         play.App.WaitForLine("DesktopHost: interstitial closed", s_reaction);
-        var after = play.CaptureUntil(p => p.Count(card, IsCardWhite) < card.Width * card.Height / 50, s_reaction, "the game without the card");
+        var after = play.CaptureUntil(p => p.Count(card, IsAdOrange) < 50, s_reaction, "the game without the card");
         Assert.NotNull(after);
     }
 
