@@ -17,6 +17,12 @@ public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
     // The interstitial's picture is orange; the game and its screens have no orange in the middle of the window.
     private static bool IsAdOrange(Rgb c) => c.Hue is > 15f and < 35f && c.Saturation > 0.7f && c.Brightness > 0.5f;
 
+    // The power-up offer's video button.
+    private static bool IsVideoTeal(Rgb c) => Rgb.HueDistance(c.Hue, 187f) < 12f && c.Saturation > 0.6f && c.Brightness > 0.3f;
+
+    private static Blob? VideoButton(Picture picture) =>
+        Blobs.Find(picture, new PixelRect(0, 0, picture.Width, picture.Height), IsVideoTeal, minPixels: 4000).Where(b => b.Box.Width > 150).Cast<Blob?>().FirstOrDefault();
+
     private static Blob? ButtonIn(Picture picture, PixelRect region)
     {
         var blobs = Blobs.Find(picture, region, IsHostButton, minPixels: 400);
@@ -51,8 +57,33 @@ public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
         play.Tap(skip.CentreX, skip.CentreY);
 
         play.App.WaitForLine("AdRequestAid: reward not granted", s_reaction);
+        play.App.WaitForLine("CVSDK.AndroidReceiver.ReceiverResult.json = {\"code\":2200,\"flag\":0}", s_reaction);
         Assert.Contains("DesktopHost: rewarded video not watched", play.App.Output);
-        Assert.Contains("CVSDK.AndroidReceiver.ReceiverResult.json = {\"code\":2200,\"flag\":0}", play.App.Output);
         Assert.DoesNotContain("AdRequestAid: reward granted", play.App.Output);
     }
+
+    [Fact]
+    public void The_double_bullet_offer_s_video_plays_in_the_window_and_its_reward_is_granted()
+    {
+        using var play = PlayWindow.Start(display.Name, _temp, "DesktopHost.showPauseAd: interstitial shown", "--level", "1", "--ads", "real");
+        var size = play.Capture();
+        var topRight = new PixelRect(size.Width / 2, size.Height / 8, size.Width, size.Height / 3);
+        var shown = play.CaptureUntil(p => ButtonIn(p, topRight) is not null, s_reaction, "the interstitial's close button");
+        var close = ButtonIn(shown, topRight)!.Value;
+        play.Tap(close.CentreX, close.CentreY);
+        play.App.WaitForLine("DesktopHost: interstitial closed", s_reaction);
+
+        var offer = play.CaptureUntil(p => VideoButton(p) is not null, s_reaction, "the offer's video button");
+        var watch = VideoButton(offer)!.Value;
+        // Right of the play mark, on the caption.
+        play.Tap(watch.CentreX + 40f, watch.CentreY);
+        play.App.WaitForLine("DesktopHost: rewarded video playing", s_reaction);
+        play.App.WaitForLine("DesktopHost: rewarded video watched", TimeSpan.FromSeconds(AdOverlaySeconds + 10));
+
+        play.App.WaitForLine("CVSDK.AndroidReceiver.ReceiverResult.json = {\"code\":2200,\"flag\":1}", s_reaction);
+        play.CaptureUntil(p => VideoButton(p) is null, s_reaction, "the game without the offer");
+    }
+
+    // The stand-in host's video length.
+    private const int AdOverlaySeconds = 5;
 }
