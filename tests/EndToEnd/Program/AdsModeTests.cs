@@ -1,3 +1,5 @@
+using Salvo.EndToEnd.Support;
+
 namespace Salvo.EndToEnd.Program;
 
 /// <summary>The bot plays a level headless with the stand-in host in each advertisement mode, against the embedded server or none.</summary>
@@ -25,13 +27,7 @@ public sealed class AdsModeTests : IDisposable
 
         Assert.True(code == 0, output);
         Assert.Contains("autoplay: Won", output);
-        var at = 0;
-        foreach (var line in inOrder)
-        {
-            var next = output.IndexOf(line, at, StringComparison.Ordinal);
-            Assert.True(next >= 0, $"{options}: '{line}' missing or out of order in:\n{output}");
-            at = next + line.Length;
-        }
+        LogOrder.InOrder(output, inOrder, options);
         foreach (var line in never)
         {
             Assert.DoesNotContain(line, output, StringComparison.Ordinal);

@@ -84,6 +84,32 @@ public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
         play.CaptureUntil(p => VideoButton(p) is null, s_reaction, "the game without the offer");
     }
 
+    [Fact]
+    public void The_log_of_one_won_level_runs_from_the_sdk_start_to_the_end_of_level_interstitial()
+    {
+        // The bot plays level 1 at a fixed 1/60 s a frame; it is won and its win view up by frame 4300.
+        var (code, output) = AppProcess.Run(
+            ["--autoplay", "--level", "1", "--ads", "real", "--frames", "4300", "--screenshot", _temp.File("won.png"), "--data-dir", _temp.File("data")],
+            TimeSpan.FromSeconds(300),
+            display.Name);
+
+        Assert.True(code == 0, output);
+        LogOrder.InOrder(output, [
+            "CVSDK.CVSDKManager.Init version = 1.0.9",
+            "CVSDK.SDK.GetOnLineDataSuc",
+            "CVSDK.CVSDKManager.InitEnd.times 0",
+            "CVSDK.ShowBanner",
+            "CVSDK.AndroidUtil.CallAndroid.actionCode = 2102",
+            "DesktopHost: banner shown",
+            "CVSDK.ShowIntersByPause.scene",
+            "DesktopHost.showPauseAd: interstitial shown",
+            "state: None -> Create",
+            "state: FinishReached -> Levelwin",
+            "CVSDK.ShowIntersByFinish.scene",
+            "DesktopHost.showResultAd: interstitial shown",
+        ], "one won level");
+    }
+
     // The stand-in host's video length.
     private const int AdOverlaySeconds = 5;
 }
