@@ -54,6 +54,8 @@ internal static class AutoplayMode
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
         });
+        // The stand-in host answers the SDK here too; its interstitials close themselves for the bot.
+        Host.DesktopHost.Install(settings.Ads, TamsorFramework.Core.FrameworkConfig.BaseUrl, autoClose: true);
         var result = AutoplayRun.Play(host, level, Console.Out);
         var frames = Time.FrameCount;
         host.Quit();

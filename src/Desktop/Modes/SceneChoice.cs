@@ -19,6 +19,9 @@ internal static class SceneChoice
         {
             return ShowcaseScene.Register();
         }
+        // The stand-in host application answers the SDK's host calls for this runtime.
+        Host.DesktopHost.Install(settings.Ads, TamsorFramework.Core.FrameworkConfig.BaseUrl, settings.Autoplay);
+        Host.AdRequestAid.Install(settings.ShowAd);
         IReadOnlyList<string> levels;
         try
         {

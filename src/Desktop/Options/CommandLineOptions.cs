@@ -39,6 +39,12 @@ internal sealed record CommandLineOptions
     /// <summary>Language of the texts: "zh" or "en".</summary>
     public string? Language { get; init; }
 
+    /// <summary>How the stand-in host shows advertisements: "real", "skip" or "fail".</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>Test aid: the stand-in host's advertisement to ask for once the first level loads ("banner", "interstitial" or "reward").</summary>
+    public string? ShowAd { get; init; }
+
     /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: every level in turn, in one process.</summary>
     public bool AllLevels { get; init; }
 

@@ -116,6 +116,7 @@ internal sealed partial class DesktopSettings
             MapOut = commandLine.MapOut,
             Showcase = commandLine.Showcase,
             Offline = commandLine.Offline,
+            ShowAd = commandLine.ShowAd,
         };
         var error = settings.Interpret(environment);
         return error is null ? (settings, null) : (null, error);
@@ -161,7 +162,7 @@ internal sealed partial class DesktopSettings
         }
         AssetsFolder = Values.TryGetValue("assetsDir", out var assets) ? Path.GetFullPath(assets) : null;
         DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
-        return InterpretLogFile() ?? InterpretFramework() ?? InterpretServices();
+        return InterpretLogFile() ?? InterpretFramework() ?? InterpretServices() ?? InterpretAds();
     }
 
     /// <summary>Why the folder setting <paramref name="name"/> is not a usable path, or null when it is (or is not set).</summary>
@@ -300,6 +301,7 @@ internal sealed partial class DesktopSettings
         Set(values, sources, "seed", options.Seed?.ToString(CultureInfo.InvariantCulture), "--seed");
         Set(values, sources, "baseUrl", options.Server, "--server");
         Set(values, sources, "language", options.Language, "--language");
+        Set(values, sources, "ads", options.Ads, "--ads");
     }
 
     /// <summary><c>SALVO_DATA_DIR</c> → <c>dataDir</c>.</summary>

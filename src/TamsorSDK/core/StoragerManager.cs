@@ -65,6 +65,9 @@ public sealed class StoragerManager
     /// <summary>float 0..1, written directly: effects volume.</summary>
     public readonly string effectVolumeKey = "cv_effectVolumeKey";
 
+    /// <summary>string: the user tag of the first login answer that carried one.</summary>
+    public readonly string cv_userTag = "cv_userTag";
+
     /// <summary>Reserved; nothing reads or writes it.</summary>
     public readonly string cv_all_key = "cv_all_key";
 

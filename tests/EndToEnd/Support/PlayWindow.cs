@@ -27,10 +27,15 @@ public sealed class PlayWindow : IDisposable
 
     public XWindow Window { get; }
 
-    /// <summary>Starts the app with <paramref name="args"/> and a fresh data folder, and waits for <paramref name="readyLine"/> and its window.</summary>
+    /// <summary>
+    /// Starts the app with <paramref name="args"/> and a fresh data folder, and waits for
+    /// <paramref name="readyLine"/> and its window. Advertisements are skipped unless the
+    /// arguments ask for them, so that no interstitial covers the play.
+    /// </summary>
     public static PlayWindow Start(string display, TempFolder temp, string readyLine, params string[] args)
     {
-        var app = AppProcess.Start([.. args, "--data-dir", temp.File("data")], display);
+        string[] ads = args.Contains("--ads") ? [] : ["--ads", "skip"];
+        var app = AppProcess.Start([.. args, .. ads, "--data-dir", temp.File("data")], display);
         try
         {
             app.WaitForLine(readyLine, s_startUp);

@@ -52,7 +52,7 @@ public sealed class LevelErrorScreenTests(VirtualDisplay display) : IDisposable
     public void The_window_shows_the_error_screen_and_its_button_leads_back_to_the_first_level()
     {
         var environment = Assets(BreakLevel2);
-        using var app = AppProcess.Start(["--level", "2", "--data-dir", _temp.File("data")], display.Name, environment);
+        using var app = AppProcess.Start(["--level", "2", "--ads", "skip", "--data-dir", _temp.File("data")], display.Name, environment);
         var window = X11.FindWindow(display.Name, "Salvo", app.Id, TimeSpan.FromSeconds(30));
         var screen = CaptureWhen(window, "error.png", p => Button(p) is not null);
         var button = Button(screen);

@@ -15,7 +15,7 @@ public sealed class PauseMenuWindowTests(VirtualDisplay display) : IDisposable
     [Fact]
     public void Escape_opens_the_menu_its_resume_button_closes_it_and_its_quit_button_ends_the_program()
     {
-        using var app = AppProcess.Start(["--level", "1", "--data-dir", _temp.File("data")], display.Name);
+        using var app = AppProcess.Start(["--level", "1", "--ads", "skip", "--data-dir", _temp.File("data")], display.Name);
         app.WaitForLine("Window: ", s_startUp);
         var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
         Thread.Sleep(500);

@@ -1,0 +1,69 @@
+using System.Net.Http.Headers;
+
+namespace Salvo.Desktop.Host;
+
+/// <summary>
+/// The host's own login: it asks the maker's API for the login answer as soon as the host starts
+/// (as a phone's host logs in before the game opens) and hands the text over when the game asks.
+/// The embedded server may still be starting, so refused connections are tried again until the
+/// time allowed runs out; an answer of any status is kept as it came.
+/// </summary>
+internal sealed class HostLogin
+{
+    /// <summary>The login route with the query the game's own login sends.</summary>
+    public const string Route = "mini/login/login?dataVersion=0&gameVersion=1&newArchiveVersion=1";
+
+    private Task<string> _answer = Task.FromResult(string.Empty);
+
+    private HostLogin()
+    {
+    }
+
+    /// <summary>Why the last attempt gave no answer; empty after an answer.</summary>
+    public string Problem { get; private set; } = string.Empty;
+
+    /// <summary>Starts the login against <paramref name="baseUrl"/>; an empty address gives no answer at all.</summary>
+    public static HostLogin Start(string baseUrl, IReadOnlyDictionary<string, string> header, TimeSpan allowed)
+    {
+        if (baseUrl.Length == 0)
+        {
+            return new HostLogin { Problem = "offline: no server address" };
+        }
+        var login = new HostLogin();
+        login._answer = Task.Run(() => login.FetchAsync(new Uri(new Uri(baseUrl), Route), header, allowed));
+        return login;
+    }
+
+    /// <summary>The login answer's text, waiting at most <paramref name="wait"/> for it; empty when none came.</summary>
+    public string Answer(TimeSpan wait) => _answer.Wait(wait) ? _answer.Result : string.Empty;
+
+    private async Task<string> FetchAsync(Uri address, IReadOnlyDictionary<string, string> header, TimeSpan allowed)
+    {
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        var deadline = DateTime.UtcNow + allowed;
+        while (true)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, address);
+            foreach (var (name, value) in header)
+            {
+                request.Headers.TryAddWithoutValidation(name, value);
+            }
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+            try
+            {
+                using var response = await client.SendAsync(request).ConfigureAwait(false);
+                Problem = string.Empty;
+                return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            {
+                Problem = e.Message;
+                if (DateTime.UtcNow >= deadline)
+                {
+                    return string.Empty;
+                }
+                await Task.Delay(200).ConfigureAwait(false);
+            }
+        }
+    }
+}

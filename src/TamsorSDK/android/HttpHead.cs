@@ -1,0 +1,15 @@
+namespace Salvo.TamsorSDK.Android;
+
+/// <summary>The host's header record.</summary>
+public sealed class HttpHead
+{
+    public string? uuid { get; set; }
+
+    public string? channel { get; set; }
+
+    public string? umid { get; set; }
+
+    public string? device { get; set; }
+
+    public string? platform { get; set; }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using Salvo.Engine.Core;
+using Salvo.Engine.Objects;
+using Salvo.TamsorFramework.Core;
+using Salvo.TamsorSDK.Android;
+using Debug = Salvo.TamsorFramework.Utility.Debug;
+using EngineLog = Salvo.Engine.Logging.Log;
+
+namespace Salvo.TamsorSDK.Core;
+
+/// <summary>
+/// The game's one entry into the SDK: starts it and runs the start-up chain (online configuration,
+/// privacy, real-name check, archive, end; each step only when the platform layer asks for it),
+/// and guards every advertisement request with the SDK's switches and counters before handing
+/// it to the platform layer.
+/// </summary>
+public sealed partial class CVSDKManager
+{
+    public const string SdkObjectName = "TamsorSDK";
+    public const string LoaderObjectName = "GameLoader";
+    public const string FirstLaunchKey = "FirstLaunchGameTime";
+    public const string LastLaunchKey = "LastLaunchGameTime";
+
+    /// <summary>Text form of the stored launch times; read back by <see cref="GetTimeFromFirstLaunchToNow"/>.</summary>
+    public const string LaunchTimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    private static readonly RuntimeLocal<CVSDKManager> s_instance = new(static () => new CVSDKManager());
+
+    public DateTime StartShowRewardAdTime = DateTime.Now;
+    public DateTime LaunchGameTime = DateTime.Now;
+
+    private CVSDKBase? _SDK;
+    private CVFileBase? _File;
+    private int _showBanner;
+    private bool _removedAd;
+    private BuildParameter? _buildParameter;
+
+    private CVSDKManager()
+    {
+    }
+
+    /// <summary>Makes the platform layer in place of the build's one (tests of layers with other answers).</summary>
+    internal Func<SceneObject, CVSDKBase>? PlatformFactory { get; set; }
+
+    public static CVSDKManager Instance => s_instance.Value!;
+
+    /// <summary>Whether the start-up chain reached its end in this run.</summary>
+    public bool IsInitEnd { get; private set; }
+
+    /// <summary>Starts the SDK once per run; a second call only refreshes the launch times.</summary>
+    public void Init()
+    {
+        if (SceneObject.Find(LoaderObjectName) is null)
+        {
+            new SceneObject(LoaderObjectName).AddComponent<GameLoader>();
+        }
+        ServerTime.Init();
+        var storager = StoragerManager.Instance;
+        var now = DateTime.Now.ToString(LaunchTimeFormat, CultureInfo.InvariantCulture);
+        if (storager.GetString(FirstLaunchKey).Length == 0)
+        {
+            storager.SetString(FirstLaunchKey, now);
+        }
+        storager.SetString(LastLaunchKey, now);
+        LaunchGameTime = DateTime.Now;
+        if (SceneObject.Find(SdkObjectName) is not null)
+        {
+            return;
+        }
+        var sdkObject = new SceneObject(SdkObjectName);
+        Debug.LogSDK("CVSDKManager.Init version = " + SDKConfig.Version + " GameName:" + SDKConfig.GameName);
+        EngineLog.Enabled = GetBuildParameter() is { } build ? build.isLog == 1 : SDKConfig.IsLog;
+        CreateSDK(sdkObject);
+    }
+
+    private void CreateSDK(SceneObject sdkObject)
+    {
+        CVSDKBase sdk = PlatformFactory?.Invoke(sdkObject) ?? sdkObject.AddComponent<CVAndroid>();
+        if (SDKConfig.AddEditorComponent && PlatformFactory is null)
+        {
+            SceneObject.Destroy(sdk);
+            sdk = sdkObject.AddComponent<CVEditor>();
+        }
+        _SDK = sdk;
+        sdk.Init();
+        // Archive point: the archive manager starts here once the cloud archives are part of the build.
+        InitOnlineData();
+    }
+
+    private void InitOnlineData()
+    {
+        var sdk = _SDK!;
+        if (!sdk.IsUseOnlineData())
+        {
+            InitPrivacy();
+            return;
+        }
+        sdk.GetOnLineData(InitPrivacy, m =>
+        {
+            if (sdk.IsEnterGameNoData())
+            {
+                InitPrivacy();
+                return;
+            }
+            Debug.LogSDK("InitOnlineData.fail " + m);
+            SDKEvent.RaiseGetOnlineDataFail(m);
+        });
+    }
+
+    private void InitPrivacy()
+    {
+        if (!_SDK!.IsPrivacy())
+        {
+            InitRealName();
+            return;
+        }
+        ShowPrivacy(accepted =>
+        {
+            if (accepted)
+            {
+                InitRealName();
+            }
+            else
+            {
+                _SDK.QuitGame();
+            }
+        });
+    }
+
+    private void InitRealName()
+    {
+        if (!_SDK!.IsRealName())
+        {
+            InitArchive();
+            return;
+        }
+        ShowRealName(InitArchive);
+    }
+
+    // The cloud archive download attaches here; until it is part of the build the step passes on,
+    // as it does on every platform whose layer does not ask for it.
+    private void InitArchive()
+    {
+        if (_SDK!.IsArchive())
+        {
+            Debug.LogSDK("CVSDKManager.InitArchive: no archive service in this build, step passed");
+        }
+        InitEnd();
+    }
+
+    private void InitEnd()
+    {
+        SDKEvent.RaiseInitComplete();
+        var storager = StoragerManager.Instance;
+        var n = storager.GetInt(storager.cv_login_times);
+        storager.SetInt(storager.cv_login_times, n + 1);
+        var d = Now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (storager.GetString(storager.cv_cur_login_date) != d)
+        {
+            storager.SetInt(storager.cv_login_days, storager.GetInt(storager.cv_login_days) + 1);
+            storager.SetString(storager.cv_cur_login_date, d);
+        }
+        _removedAd = storager.GetInt(storager.cv_removedad) == 1;
+        IsInitEnd = true;
+        Debug.LogSDK("CVSDKManager.InitEnd.times " + n);
+        StartInterstitial();
+    }
+
+    private void StartInterstitial()
+    {
+        if (_SDK!.GetGameConfig()?.gameStartSpot is not { } spot)
+        {
+            return;
+        }
+        var isNew = IsNewUserUUID();
+        var open = isNew ? spot.newOpen : spot.oldOpen;
+        if (open == 0)
+        {
+            return;
+        }
+        var sdk = _SDK;
+        GI.Routines.Delay(isNew ? spot.newTime : spot.oldTime, () => sdk.ShowInters(null, string.Empty));
+    }
+}
