@@ -153,21 +153,28 @@ public sealed class AlertTests : IDisposable
     [Fact]
     public async Task Skipping_the_splash_screen_stops_it_on_a_background_task()
     {
-        var caller = Environment.CurrentManagedThreadId;
-        int? stoppedOn = null;
+        // The stop waits for the caller to go on: run on the caller's thread it would hold Skip
+        // until its time-out and come back finished.
+        using var callerWentOn = new ManualResetEventSlim();
+        var stopped = false;
         var saved = SkipSplashScreen.StopSplash;
         try
         {
-            SkipSplashScreen.StopSplash = () => stoppedOn = Environment.CurrentManagedThreadId;
-            await SkipSplashScreen.Skip().WaitAsync(TimeSpan.FromSeconds(10));
+            SkipSplashScreen.StopSplash = () =>
+            {
+                stopped = callerWentOn.Wait(TimeSpan.FromSeconds(5));
+            };
+            var skipping = SkipSplashScreen.Skip();
+            Assert.False(skipping.IsCompleted, "the stop ran on the caller's thread");
+            callerWentOn.Set();
+            await skipping.WaitAsync(TimeSpan.FromSeconds(10));
         }
         finally
         {
             SkipSplashScreen.StopSplash = saved;
         }
 
-        Assert.NotNull(stoppedOn);
-        Assert.NotEqual(caller, stoppedOn);
+        Assert.True(stopped);
     }
 
     [Fact]
