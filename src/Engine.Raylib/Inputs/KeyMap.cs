@@ -13,6 +13,29 @@ public static class KeyMap
 
     internal static ReadOnlySpan<KeyboardKey> Table => s_table;
 
+    private static readonly int[] s_indexOfRaylib = BuildReverse();
+
+    /// <summary>The engine key index of raylib key code <paramref name="raylibKey"/>; 0 for a key the engine does not know.</summary>
+    internal static int IndexOf(int raylibKey) => (uint)raylibKey < (uint)s_indexOfRaylib.Length ? s_indexOfRaylib[raylibKey] : 0;
+
+    private static int[] BuildReverse()
+    {
+        var highest = 0;
+        foreach (var key in s_table)
+        {
+            highest = Math.Max(highest, (int)key);
+        }
+        var reverse = new int[highest + 1];
+        for (var k = 1; k < s_table.Length; k++)
+        {
+            if (s_table[k] != KeyboardKey.Null)
+            {
+                reverse[(int)s_table[k]] = k;
+            }
+        }
+        return reverse;
+    }
+
     private static KeyboardKey[] Build()
     {
         var table = new KeyboardKey[Enum.GetValues<Key>().Length];

@@ -8,7 +8,8 @@ namespace Salvo.Engine.Raylib.Inputs;
 
 /// <summary>
 /// Fills the engine's input snapshot from the window. raylib keeps only the last button state of
-/// each event poll, so a press and release inside one poll would vanish; the host therefore polls
+/// each event poll, so a press and release inside one poll would vanish (keys are also taken from
+/// raylib's queue of presses); the host therefore polls
 /// raylib's events several times while it waits for the next frame and calls <see cref="Collect"/>
 /// after every poll, which gathers presses, releases, movement, wheel and typed text until the
 /// engine's frame takes them in <see cref="Poll"/>. Positions are turned from raylib's top-left,
@@ -38,6 +39,17 @@ public sealed class RaylibInput : IInputSource
         {
             _keyPressed[k] |= IsKeyPressed(table[k]);
             _keyReleased[k] |= IsKeyReleased(table[k]);
+        }
+        // A key pressed and let go inside one poll (a long frame, a quick tap) leaves no state
+        // behind, but raylib queues every press: take those, and their release when the key is up.
+        for (var code = GetKeyPressed(); code > 0; code = GetKeyPressed())
+        {
+            var k = KeyMap.IndexOf(code);
+            if (k > 0)
+            {
+                _keyPressed[k] = true;
+                _keyReleased[k] |= !IsKeyDown(table[k]);
+            }
         }
         _delta += ToEngineDelta(GetMouseDelta());
         _wheel += GetMouseWheelMove();

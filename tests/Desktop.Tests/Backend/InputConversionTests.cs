@@ -39,4 +39,16 @@ public sealed class InputConversionTests
         Assert.Equal(KeyboardKey.Nine, KeyMap.ToRaylib(Key.Alpha9));
         Assert.Equal(KeyboardKey.F12, KeyMap.ToRaylib(Key.F12));
     }
+
+    [Fact]
+    public void A_queued_raylib_key_leads_back_to_its_engine_key_and_an_unknown_one_to_none()
+    {
+        foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
+        {
+            Assert.Equal((int)key, KeyMap.IndexOf((int)KeyMap.ToRaylib(key)));
+        }
+        Assert.Equal(0, KeyMap.IndexOf((int)KeyboardKey.KpEnter));
+        Assert.Equal(0, KeyMap.IndexOf(100_000));
+        Assert.Equal(0, KeyMap.IndexOf(-1));
+    }
 }

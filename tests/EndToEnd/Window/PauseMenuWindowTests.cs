@@ -36,6 +36,18 @@ public sealed class PauseMenuWindowTests(VirtualDisplay display) : IDisposable
         Assert.Contains("PauseMenu: quit", app.Output);
     }
 
+    [Fact]
+    public void An_escape_tapped_while_the_first_frame_is_made_still_opens_the_menu()
+    {
+        using var app = AppProcess.Start(["--level", "1", "--ads", "skip", "--offline", "--data-dir", _temp.File("data")], display.Name);
+        var window = X11.FindWindow(display.Name, "Salvo", app.Id, s_startUp);
+
+        // Down and up at once, while the level is still being built: both reach the window in one poll.
+        PressEscape(window, holdSeconds: 0);
+
+        app.WaitForLine("PauseMenu: open", s_reaction);
+    }
+
     public void Dispose() => _temp.Dispose();
 
     private static bool IsResumeGreen(Rgb c) => Rgb.HueDistance(c.Hue, 137f) < 15f && c.Saturation > 0.55f && c.Brightness > 0.35f;
@@ -91,12 +103,13 @@ public sealed class PauseMenuWindowTests(VirtualDisplay display) : IDisposable
         }
     }
 
-    private void PressEscape(XWindow window)
+    private void PressEscape(XWindow window, double holdSeconds = 0.05)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
         // Held 50 ms as a finger does: the window keeps only the last key state of each event poll.
         var id = window.Id.ToString(CultureInfo.InvariantCulture);
-        foreach (var arg in new[] { "keydown", "--window", id, "Escape", "sleep", "0.05", "keyup", "--window", id, "Escape" })
+        var hold = holdSeconds.ToString(CultureInfo.InvariantCulture);
+        foreach (var arg in new[] { "keydown", "--window", id, "Escape", "sleep", hold, "keyup", "--window", id, "Escape" })
         {
             start.ArgumentList.Add(arg);
         }
