@@ -9,6 +9,8 @@ namespace Salvo.Desktop.Tests.Backend;
 /// raylib's own functions give, or an instanced shape would land a pixel away from where
 /// <c>DrawMesh</c> puts it.
 /// </summary>
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class RaylibMatrixTests
 {
     public static TheoryData<int> Seeds => [1, 2, 3, 4, 5, 6, 7, 8];

@@ -8,6 +8,8 @@ using Salvo.Engine.Rendering;
 
 namespace Salvo.Engine.Tests.Animation;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class MotionAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

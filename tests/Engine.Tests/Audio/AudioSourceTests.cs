@@ -5,6 +5,8 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Audio;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -6,6 +6,8 @@ using Salvo.Engine.Routines;
 
 namespace Salvo.Engine.Tests.Core;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class AllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -6,6 +6,8 @@ using Salvo.Engine.Objects;
 
 namespace Salvo.Engine.Tests.Dynamics;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class PhysicsAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessOptions { FrameTime = 0.02f });

@@ -2,6 +2,8 @@ using Salvo.Engine.Storage;
 
 namespace Salvo.Engine.Tests.Storage;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class StoredPreferencesTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 
 namespace Salvo.Engine.Tests.Tweens;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class TweenAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -5,6 +5,8 @@ using Xunit.Abstractions;
 
 namespace Salvo.Engine.Tests.UI;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class UiAllocationTests(ITestOutputHelper output)
 {
     [Fact]

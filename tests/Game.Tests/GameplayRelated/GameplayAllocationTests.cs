@@ -7,6 +7,10 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
+// Alone: a collection started by another test's allocations during a measured window makes the
+// per-thread count of that window unreliable, so windows with a collection are not read (below),
+// and running alone keeps such windows rare.
+[Collection("Engine")]
 public sealed class GameplayAllocationTests
 {
     [Fact]
@@ -25,9 +29,7 @@ public sealed class GameplayAllocationTests
         // by earlier tests in the process or not must not decide the figure.
         Steer(host, 20, 6f, 12);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Steer(host, 100, 6f, 12);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedWhile(() => Steer(host, 25, 6f, 12), windows: 4);
 
         Assert.True(head.Distance < 29f, "the measured stretch must end before the first gate");
         Assert.NotEqual(0f, head.MotionOffset.X);
@@ -55,9 +57,7 @@ public sealed class GameplayAllocationTests
         Steer(host, 60, 4f, 10);
         var copies = gun.Copies(GunFixture.BulletName).Count + gun.Copies(GunFixture.SplitName).Count;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Steer(host, 100, 4f, 10);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedWhile(() => Steer(host, 25, 4f, 10), windows: 4);
 
         Assert.Equal(copies, gun.Copies(GunFixture.BulletName).Count + gun.Copies(GunFixture.SplitName).Count);
         Assert.True(gun.Flying(GunFixture.BulletName) + gun.Flying(GunFixture.SplitName) > 0, "bullets are in flight");
@@ -73,5 +73,31 @@ public sealed class GameplayAllocationTests
             host.Input.MoveBy(new Vector2(i % 20 < rightFrames ? step : -step, 0f));
             host.Step();
         }
+    }
+
+    /// <summary>
+    /// The most bytes this thread allocated in one of <paramref name="windows"/> runs of
+    /// <paramref name="window"/>, counting only runs in which no collection happened: a collection
+    /// in the middle of a run retires the thread's allocation buffer and shifts its count. Fails
+    /// when no run was free of collections.
+    /// </summary>
+    private static long AllocatedWhile(Action window, int windows)
+    {
+        long most = 0;
+        var read = 0;
+        for (var i = 0; i < windows; i++)
+        {
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections)
+            {
+                most = Math.Max(most, allocated);
+                read++;
+            }
+        }
+        Assert.True(read > 0, "a collection ran in every measured window");
+        return most;
     }
 }

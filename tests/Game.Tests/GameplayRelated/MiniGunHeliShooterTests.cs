@@ -9,6 +9,8 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.Tests.GameplayRelated;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class MiniGunHeliShooterTests
 {
     private static MiniGunHeliShooter Begin(StageFixture stage, int targetKills, SceneObject? flash = null, TweenAnimation? muzzle = null) =>

@@ -4,6 +4,8 @@ using Salvo.TestSupport.Http;
 
 namespace Salvo.TamsorFramework.Tests.Core;
 
+// Alone: a collection set off by a parallel test's allocations shifts this thread's allocation count.
+[Collection("Engine")]
 public sealed class FrameAllocationTests : IDisposable
 {
     private readonly FrameworkRun _run = new();
