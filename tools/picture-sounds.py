@@ -7,7 +7,7 @@ sound's length, peak and the frequency where its energy peaks, to compare sounds
 
 Needs numpy. Usage: tools/picture-sounds.py OUTPUT.png [AUDIO_FOLDER]
 """
-import importlib.util
+import runpy
 import struct
 import sys
 import wave
@@ -17,14 +17,12 @@ from pathlib import Path
 import numpy as np
 
 HERE = Path(__file__).resolve().parent
-WAVE_W, SPEC_W, ROW_H, GAP = 420, 420, 90, 14
+WAVE_W, FREQ_W, ROW_H, GAP = 420, 420, 90, 14
 
 
 def load_order():
-    spec = importlib.util.spec_from_file_location("make_sounds", HERE / "make-sounds.py")
-    module = importlib.util.module_from_spec(spec)
-    spec.loader.exec_module(module)
-    return list(module.SOUNDS)
+    # The maker's own list, read without running it as a program.
+    return list(runpy.run_path(str(HERE / "make-sounds.py"))["SOUNDS"])
 
 
 def read(path):
@@ -53,11 +51,11 @@ def spectrogram(samples, rate):
     padded = np.concatenate([samples, np.zeros(size)])
     starts = range(0, max(1, len(samples) - 1), hop)
     window = np.hanning(size)
-    spec = np.array([np.abs(np.fft.rfft(padded[s:s + size] * window)) for s in starts]).T
-    db = 20 * np.log10(spec + 1e-9)
+    magnitudes = np.array([np.abs(np.fft.rfft(padded[s:s + size] * window)) for s in starts]).T
+    db = 20 * np.log10(magnitudes + 1e-9)
     db = np.clip((db - (db.max() - 60)) / 60, 0, 1)
     rows = np.linspace(0, db.shape[0] - 1, ROW_H).astype(int)[::-1]
-    cols = np.linspace(0, db.shape[1] - 1, SPEC_W).astype(int)
+    cols = np.linspace(0, db.shape[1] - 1, FREQ_W).astype(int)
     v = db[np.ix_(rows, cols)]
     img = np.stack([v * 255, v ** 2 * 220, (1 - v) * 90 + v * 40], axis=-1)
     return img.astype(np.uint8)
@@ -83,7 +81,7 @@ def main():
         spectrum = np.abs(np.fft.rfft(samples))
         top = np.fft.rfftfreq(len(samples), 1 / rate)[int(spectrum.argmax())]
         print(f"{name:20s} {seconds:6.3f} s  peak {np.abs(samples).max():.3f}  strongest {top:7.1f} Hz")
-        row = np.full((ROW_H + GAP, WAVE_W + SPEC_W + 10, 3), 255, np.uint8)
+        row = np.full((ROW_H + GAP, WAVE_W + FREQ_W + 10, 3), 255, np.uint8)
         row[:ROW_H, :WAVE_W] = waveform(samples)
         row[:ROW_H, WAVE_W + 10:] = spectrogram(samples, rate)
         row[ROW_H + 3:ROW_H + 9, :int(WAVE_W * seconds / longest)] = (120, 120, 120)
