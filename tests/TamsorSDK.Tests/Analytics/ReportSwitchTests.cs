@@ -49,6 +49,31 @@ public sealed class ReportSwitchTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("50", 1, "CVSDK.DataAnalytics.SetLevelTrack.fail LevelTrack = false")]
+    [InlineData("100", 0, "CVSDK.DataAnalytics.ConsumeOutputEvent.Can = false")]
+    public void A_configuration_that_turns_a_report_off_leaves_only_its_line(string trackNum, int reportFlag, string line)
+    {
+        var sdk = new Android.SdkStart().Start(o => o.AddComponent<ReportingPlatform>());
+        using (sdk)
+        {
+            sdk.Sdk.SetLoginData(new LoginData { gameConfig = new GameConfig { trackNum = trackNum, tamsor_reportFlag = reportFlag } });
+            sdk.Run.Log.Clear();
+
+            if (trackNum != "100")
+            {
+                CV.Analytics.GameStart(2);
+            }
+            else
+            {
+                CV.Analytics.ConsumeOutputEvent(new ConsumeOutput { action = "get", source = "s", content = [] }, ConsumeOutputEventType.output);
+            }
+            sdk.Run.Host.Step(3);
+
+            Assert.Equal([line], sdk.Run.Log.Texts.Where(t => t.StartsWith("CVSDK.DataAnalytics", StringComparison.Ordinal)));
+        }
+    }
+
     private sealed class ReportingPlatform : CVSDKBase
     {
         public override bool IsUseOnlineData() => false;
