@@ -19,6 +19,7 @@ public static class SdkReports
 
     private static readonly RuntimeLocal<object> s_installed = new();
     private static readonly RuntimeLocal<object> s_started = new();
+    private static readonly RuntimeLocal<object> s_trackerStarted = new();
 
     /// <summary>Attaches the reports to the game's hooks, once per runtime; after <see cref="SdkAttachPoints"/>, so the SDK is started first.</summary>
     public static void Install()
@@ -71,12 +72,18 @@ public static class SdkReports
             Debug.Log("SdkReports: no tracking service configured");
             return;
         }
+        s_trackerStarted.Value = new object();
         CV.LagoonBI.Init();
+        // A start-up chain that needs no waiting has already ended; the login follows the install.
+        if (CV.API.IsInitEnd)
+        {
+            OnSdkStarted();
+        }
     }
 
     private static void OnSdkStarted()
     {
-        if (SDKConfig.LagoonBIUrl.Length > 0)
+        if (s_trackerStarted.Value is not null)
         {
             CV.LagoonBI.TrackLogin(TamsorFramework.UI.SystemLanguage.Chinese, Level);
         }

@@ -65,7 +65,9 @@ public sealed class SdkReportsTests
         Assert.Equal(("win_view", "video_get", "output"), (record.GetProperty("source").GetString(), record.GetProperty("action").GetString(), record.GetProperty("eventType").GetString()));
         Assert.Equal("[{\"goods\":\"gold\",\"num\":300,\"balance\":410}]", record.GetProperty("content").GetString());
         var tracked = server.Received.Where(r => r.Path.StartsWith("/v1/track/", StringComparison.Ordinal)).Select(r => Encoding.UTF8.GetString(r.Body)).ToList();
-        Assert.Contains(tracked, t => t.Contains("\"$action\":\"$install\"", StringComparison.Ordinal));
-        Assert.Contains(tracked, t => t.Contains("\"$action\":\"$login\"", StringComparison.Ordinal));
+        // The install is queued first, the login after it, each in a batch of its own.
+        var actions = tracked.Select(t => JsonDocument.Parse(t).RootElement.GetProperty("$events")[0])
+            .OrderBy(e => e.GetProperty("$seq").GetInt32()).Select(e => e.GetProperty("$action").GetString());
+        Assert.Equal(["$install", "$login"], actions);
     }
 }

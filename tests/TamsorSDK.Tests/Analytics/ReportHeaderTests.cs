@@ -97,10 +97,13 @@ public sealed class ReportHeaderTests : IDisposable
     {
         var bi = CV.LagoonBI;
         (bi.APIURL, bi.APPID, bi.APPKey) = (_server.Url(string.Empty), "app-9", "k3y");
-        bi.SendEvent("$damnit");
+        bi.SendEvent("$damnit", new() { ["名字"] = "金币" });
         bi.Flash();
 
         var request = Sent("/v1/track/app-9");
+        // The body is sent as written: the time zone's "+" and the Chinese texts unescaped.
+        Assert.Contains("\"$timezone\":\"+", Encoding.UTF8.GetString(request.Body), StringComparison.Ordinal);
+        Assert.Contains("{\"名字\":\"金币\"}", Encoding.UTF8.GetString(request.Body), StringComparison.Ordinal);
         Assert.Equal(Ecryption.MD5HashString(Encoding.UTF8.GetString(request.Body) + "k3y"), request.Header("sign"));
         Assert.Equal("application/json", request.Header("Content-Type"));
     }

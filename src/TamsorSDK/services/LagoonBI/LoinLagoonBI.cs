@@ -31,6 +31,9 @@ public sealed partial class LoinLagoonBI
     private const float _reportInterval = 60f;
     private const int SeqModulus = 1_000_000;
 
+    // The body goes to an API, not into a page: "+" of the time zone and non-Latin texts stay as they are.
+    private static readonly JsonSerializerOptions s_bodyOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private static readonly RuntimeLocal<LoinLagoonBI> s_instance = new(static () => new LoinLagoonBI());
 
     /// <summary>Base address of the tracking service; starts from <see cref="SDKConfig.LagoonBIUrl"/>.</summary>
@@ -192,5 +195,5 @@ public sealed partial class LoinLagoonBI
         ["$client"] = Engine.Device.DeviceInfo.Name,
         ["$timezone"] = TimeZoneText(UtcOffset()),
         ["$events"] = batch,
-    });
+    }, s_bodyOptions);
 }
