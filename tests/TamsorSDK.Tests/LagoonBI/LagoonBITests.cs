@@ -148,9 +148,11 @@ public sealed class LagoonBITests : IClassFixture<ReportServer>, IDisposable
     public void The_queue_stays_bounded_offline_dropping_the_oldest_and_neither_key_nor_signature_reaches_the_log()
     {
         _bi.APIURL = "http://127.0.0.1:" + TestSupport.Http.ScriptedHttpServer.UnusedPort();
+        // Properties the size of the install event's, the largest the tracker sends itself.
+        var props = Enumerable.Range(0, 10).ToDictionary(i => "$property_" + i, i => "value of twenty-" + i);
         for (var i = 0; i < LoinLagoonBI.MaxQueuedEvents + 7; i++)
         {
-            _bi.SendEvent("e" + i, new() { ["i"] = "x" });
+            _bi.SendEvent("e" + i, props);
         }
         // Every 30th event flushed a batch that is still trying; the queue never passed the bound.
         Assert.True(_bi.QueuedCount <= LoinLagoonBI.MaxQueuedEvents, "queued " + _bi.QueuedCount);
@@ -162,5 +164,13 @@ public sealed class LagoonBITests : IClassFixture<ReportServer>, IDisposable
         var signed = _sdk.Lines("CVFM.HttpManager.Get.url = " + _bi.APIURL);
         Assert.NotEmpty(signed);
         Assert.All(signed, line => Assert.Contains("\"sign\":\"(set, hidden)\"", line, StringComparison.Ordinal));
+
+        // Back online, the full queue goes as one batch the service accepts, without the seven oldest.
+        _bi.APIURL = _server.TrackUrl;
+        _bi.Flash();
+        var events = Events(Assert.Single(NewBatches(1)));
+        Assert.Equal(
+            Enumerable.Range(7, LoinLagoonBI.MaxQueuedEvents).Select(i => "e" + i).Order(StringComparer.Ordinal),
+            events.Select(e => e.GetProperty("$action").GetString()!).Order(StringComparer.Ordinal));
     }
 }

@@ -24,8 +24,10 @@ public sealed partial class LoinLagoonBI
     /// <summary>
     /// Most events the queue holds. Failed batches come back to the queue, so without a bound a
     /// long time offline would grow it without end; past the bound the oldest events are dropped.
+    /// A full queue goes as one batch, so the bound also keeps that batch (a few hundred bytes an
+    /// event) well under the megabyte a tracking service accepts in one request.
     /// </summary>
-    public const int MaxQueuedEvents = 5000;
+    public const int MaxQueuedEvents = 1000;
 
     private const int _maxDataCount = 30;
     private const float _reportInterval = 60f;
@@ -59,8 +61,8 @@ public sealed partial class LoinLagoonBI
     /// <summary>Events waiting for the next flush.</summary>
     public int QueuedCount => _eventList.Count;
 
-    /// <summary>The next event's running number (before the modulus); a test sets it to reach the wrap.</summary>
-    internal int Seq { get => _seq; set => _seq = value; }
+    /// <summary>The next event's running number; a test sets it to reach the wrap.</summary>
+    internal int Seq { get => _seq; set => _seq = value % SeqModulus; }
 
     /// <summary>The local offset from UTC; a test sets it to see the time-zone text.</summary>
     internal Func<TimeSpan> UtcOffset { get; set; } = static () => TimeZoneInfo.Local.GetUtcOffset(DateTime.Now);
@@ -82,13 +84,14 @@ public sealed partial class LoinLagoonBI
         {
             ["$action"] = action,
             ["$time"] = TamsorFramework.Utility.DateTime.GetTimeStamp(),
-            ["$seq"] = _seq % SeqModulus,
+            ["$seq"] = _seq,
             ["$network_type"] = DeviceProps.NetworkType(),
             ["$app_version"] = DeviceProps.AppVersion(),
             ["$conf_version"] = 0,
             ["$props"] = props is null ? null : new Dictionary<string, string>(props),
         };
-        _seq++;
+        // Kept below the modulus, so the number never overflows however long the process runs.
+        _seq = (_seq + 1) % SeqModulus;
         if (level != -1)
         {
             item["level"] = level;
@@ -178,6 +181,10 @@ public sealed partial class LoinLagoonBI
         }
     }
 
+    /// <summary>
+    /// Drops the events queued longest ago once the queue is past its bound. Re-queued batches sit
+    /// behind newer events, so the oldest are found by their time (and number), not their place.
+    /// </summary>
     private void DropOldest()
     {
         var over = _eventList.Count - MaxQueuedEvents;
@@ -185,7 +192,17 @@ public sealed partial class LoinLagoonBI
         {
             return;
         }
-        _eventList.RemoveRange(0, over);
+        var oldest = _eventList.Select(static (item, index) => (Time: (long)item["$time"]!, Seq: (int)item["$seq"]!, Index: index))
+            .OrderBy(static e => e.Time).ThenBy(static e => e.Seq).Take(over).Select(static e => e.Index).ToHashSet();
+        var kept = 0;
+        for (var i = 0; i < _eventList.Count; i++)
+        {
+            if (!oldest.Contains(i))
+            {
+                _eventList[kept++] = _eventList[i];
+            }
+        }
+        _eventList.RemoveRange(kept, _eventList.Count - kept);
         Debug.Log("LoinLagoonBI.Queue.full dropped " + over.ToString(CultureInfo.InvariantCulture) + " oldest events");
     }
 
