@@ -4,12 +4,8 @@ using Salvo.TamsorSDK.Services.Analytics;
 namespace Salvo.TamsorSDK.Tests.Analytics;
 
 /// <summary>Reports refused before any request: no online configuration yet, or an incomplete record.</summary>
-public sealed class ReportSwitchTests : IDisposable
+public sealed class ReportSwitchTests
 {
-    private readonly SdkRun _run = new();
-
-    public void Dispose() => _run.Dispose();
-
     public static TheoryData<string, Action<DataAnalytics>> Refusals() => new()
     {
         { "CVSDK.DataAnalytics.SetLevelTrack.fail LevelTrack = false", a => a.GameStart(1) },
@@ -23,10 +19,11 @@ public sealed class ReportSwitchTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void Without_an_online_configuration_level_resource_and_custom_reports_only_log(string line, Action<DataAnalytics> report)
     {
+        using var run = new SdkRun();
         report(CV.Analytics);
-        _run.Host.Step(3);
+        run.Host.Step(3);
 
-        Assert.Equal([line], _run.Log.Texts.Where(t => t.StartsWith("CVSDK.", StringComparison.Ordinal) || t.StartsWith("CVFM.HttpManager.Post", StringComparison.Ordinal)));
+        Assert.Equal([line], run.Log.Texts.Where(t => t.StartsWith("CVSDK.", StringComparison.Ordinal) || t.StartsWith("CVFM.HttpManager.Post", StringComparison.Ordinal)));
     }
 
     [Theory]
