@@ -48,6 +48,7 @@ if (settings.MapLevel is { } mapLevel)
 // The server starts in the background; its address is known at once.
 using var services = settings.BenchFrames is null && !settings.Showcase ? OnlineServices.Start(settings) : null;
 FrameworkConfig.Deployment = services?.Framework ?? settings.Framework;
+Salvo.TamsorSDK.Core.SDKConfig.LagoonBIDeployment = services is null ? new() : new() { Url = services.TrackUrl, AppId = services.TrackAppId, AppKey = services.TrackKey };
 Salvo.TamsorFramework.UI.LanguageManager.StartLanguage = settings.Language;
 Salvo.TamsorFramework.Utility.Random.StartSeed = settings.Seed;
 Salvo.TamsorFramework.Utility.Debug.LogFM(GI.StartBanner);

@@ -10,8 +10,8 @@ public sealed partial class HttpManager
     /// <summary>Longest body shown in a log line; the rest is summarised by its size.</summary>
     public const int MaxLoggedBodyChars = 2048;
 
-    // Header values that authenticate a user are never written to the log.
-    private static readonly string[] s_hiddenHeaders = ["Authorization", "Proxy-Authorization", "Cookie", "Set-Cookie"];
+    // Header values that authenticate a user or sign a request are never written to the log.
+    private static readonly string[] s_hiddenHeaders = ["Authorization", "Proxy-Authorization", "Cookie", "Set-Cookie", "sign"];
 
     private static void WriteLogLines(HttpCall call, WebRequest request, int remaining)
     {

@@ -1,6 +1,10 @@
+using Salvo.TamsorSDK.Services.Analytics;
+using Salvo.TamsorSDK.Services.Gravity;
+using Salvo.TamsorSDK.Services.LagoonBI;
+
 namespace Salvo.TamsorSDK.Core;
 
-/// <summary>Short access to the SDK's managers. The first use makes the SDK manager and the stored-key manager.</summary>
+/// <summary>Short access to the SDK's managers. The first use makes the SDK manager, the stored-key manager and the event reports.</summary>
 public static class CV
 {
     /// <summary>The SDK's entry point.</summary>
@@ -11,11 +15,34 @@ public static class CV
 
     public static StoragerManager Storager => Started().Storager;
 
+    /// <summary>The event reports to the maker's server.</summary>
+    public static DataAnalytics Analytics => Started().Analytics;
+
+    /// <summary>The tracking service's batches; inactive until its <c>Init</c>.</summary>
+    public static LoinLagoonBI LagoonBI
+    {
+        get
+        {
+            Started();
+            return LoinLagoonBI.Instance;
+        }
+    }
+
+    /// <summary>The attribution tracker; this build has none, so its calls are only logged.</summary>
+    public static GravityTracker Gravity
+    {
+        get
+        {
+            Started();
+            return GravityTracker.Instance;
+        }
+    }
+
     /// <summary>The platform's file helper; null until the SDK started.</summary>
     public static CVFileBase? File => Started().Manager.GetFile();
 
     /// <summary>Starts the SDK.</summary>
     public static void Init() => API.Init();
 
-    private static (CVSDKManager Manager, StoragerManager Storager) Started() => (CVSDKManager.Instance, StoragerManager.Instance);
+    private static (CVSDKManager Manager, StoragerManager Storager, DataAnalytics Analytics) Started() => (CVSDKManager.Instance, StoragerManager.Instance, DataAnalytics.Instance);
 }

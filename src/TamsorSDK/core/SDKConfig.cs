@@ -9,7 +9,15 @@ namespace Salvo.TamsorSDK.Core;
 /// </summary>
 public static class SDKConfig
 {
-    private static readonly RuntimeLocal<Values> s_values = new(static () => new Values());
+    private static readonly RuntimeLocal<Values> s_values = new(static () => new Values(LagoonBIDeployment));
+    private static LagoonBIDeployment s_lagoonBIDeployment = new();
+
+    /// <summary>The tracking service every new run starts from; the application sets it once from its settings.</summary>
+    public static LagoonBIDeployment LagoonBIDeployment
+    {
+        get => Volatile.Read(ref s_lagoonBIDeployment);
+        set => Volatile.Write(ref s_lagoonBIDeployment, value ?? throw new ArgumentNullException(nameof(value)));
+    }
 
     /// <summary>SDK version, printed when the SDK starts.</summary>
     public static string Version { get => V.Version; set => V.Version = value ?? string.Empty; }
@@ -95,10 +103,22 @@ public static class SDKConfig
     /// <summary>Declared for other platforms; not read here.</summary>
     public static string CDNPath { get => V.CDNPath; set => V.CDNPath = value ?? string.Empty; }
 
+    /// <summary>Base address of the tracking service (requests append "/v1/track/" and the application id).</summary>
+    public static string LagoonBIUrl { get => V.LagoonBIUrl; set => V.LagoonBIUrl = value ?? string.Empty; }
+
+    /// <summary>The application's identifier at the tracking service.</summary>
+    public static string LagoonBIAppId { get => V.LagoonBIAppId; set => V.LagoonBIAppId = value ?? string.Empty; }
+
+    /// <summary>The application's signing key at the tracking service; a secret, never logged.</summary>
+    public static string LagoonBIAppKey { get => V.LagoonBIAppKey; set => V.LagoonBIAppKey = value ?? string.Empty; }
+
     private static Values V => s_values.Value!;
 
-    private sealed class Values
+    private sealed class Values(LagoonBIDeployment deployment)
     {
+        public string LagoonBIUrl = deployment.Url;
+        public string LagoonBIAppId = deployment.AppId;
+        public string LagoonBIAppKey = deployment.AppKey;
         public string Version = "1.0.9";
         public string GameName = string.Empty;
         public bool IsFreePay;

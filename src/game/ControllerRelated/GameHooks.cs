@@ -21,6 +21,7 @@ public static class GameHooks
     private static readonly RuntimeLocal<Action<string>> s_soundRequested = new();
     private static readonly RuntimeLocal<Action> s_endOfLevelAdRequested = new();
     private static readonly RuntimeLocal<Action<Action>> s_rewardedVideoRequested = new();
+    private static readonly RuntimeLocal<Action<int, int>> s_coinsClaimed = new();
 
     /// <summary>A sound cue: the clip of that name should sound once.</summary>
     public static event Action<string>? CueRequested
@@ -96,6 +97,13 @@ public static class GameHooks
         remove => s_rewardedVideoRequested.Value -= value;
     }
 
+    /// <summary>Coins were claimed at the win view and stored: (coins gained, stored total after it).</summary>
+    public static event Action<int, int>? CoinsClaimed
+    {
+        add => s_coinsClaimed.Value += value;
+        remove => s_coinsClaimed.Value -= value;
+    }
+
     public static void Cue(string name) => s_cueRequested.Value?.Invoke(name);
 
     public static void MoneyEffect(Vector3 position) => s_moneyEffectRequested.Value?.Invoke(position);
@@ -113,6 +121,8 @@ public static class GameHooks
     public static void PlaySound(string path) => s_soundRequested.Value?.Invoke(path);
 
     public static void EndOfLevelAd() => s_endOfLevelAdRequested.Value?.Invoke();
+
+    public static void ClaimCoins(int coins, int balance) => s_coinsClaimed.Value?.Invoke(coins, balance);
 
     /// <summary>Asks for a rewarded video that calls <paramref name="earned"/> when watched; false when nothing is attached to show one.</summary>
     public static bool RequestRewardedVideo(Action earned)

@@ -156,6 +156,7 @@ public sealed class PowerUpController : Component
         yield return _claimSecondWait;
         var stored = StoredPreferences.HasKey(UIController.TotalMoneyKey) ? StoredPreferences.GetInt(UIController.TotalMoneyKey, 0) : StartingMoney;
         StoredPreferences.SetInt(UIController.TotalMoneyKey, (int)Math.Clamp((long)stored + _claimedCoins, int.MinValue, int.MaxValue));
+        GameHooks.ClaimCoins(_claimedCoins, StoredPreferences.GetInt(UIController.TotalMoneyKey, 0));
         moneyClaimButton?.SetActive(false);
         nextLevelButton?.SetActive(true);
         noThanksTextButton?.SetActive(false);

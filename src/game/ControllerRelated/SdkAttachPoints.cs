@@ -25,6 +25,7 @@ public static class SdkAttachPoints
         GameHooks.LevelControllerWoke += OnLevelControllerWoke;
         GameHooks.EndOfLevelAdRequested += OnEndOfLevel;
         GameHooks.RewardedVideoRequested += OnRewardedVideo;
+        SdkReports.Install();
     }
 
     private static void OnStartSceneWoke()
