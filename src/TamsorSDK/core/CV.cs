@@ -1,6 +1,8 @@
+using Salvo.TamsorSDK.Services.Archives;
+
 namespace Salvo.TamsorSDK.Core;
 
-/// <summary>Short access to the SDK's managers. The first use makes the SDK manager and the stored-key manager.</summary>
+/// <summary>Short access to the SDK's managers. The first use makes the SDK manager, the stored-key manager and the cloud archive.</summary>
 public static class CV
 {
     /// <summary>The SDK's entry point.</summary>
@@ -11,11 +13,15 @@ public static class CV
 
     public static StoragerManager Storager => Started().Storager;
 
+    /// <summary>The cloud archive.</summary>
+    public static ArchivesManager Archives => Started().Archives;
+
     /// <summary>The platform's file helper; null until the SDK started.</summary>
     public static CVFileBase? File => Started().Manager.GetFile();
 
     /// <summary>Starts the SDK.</summary>
     public static void Init() => API.Init();
 
-    private static (CVSDKManager Manager, StoragerManager Storager) Started() => (CVSDKManager.Instance, StoragerManager.Instance);
+    private static (CVSDKManager Manager, StoragerManager Storager, ArchivesManager Archives) Started() =>
+        (CVSDKManager.Instance, StoragerManager.Instance, ArchivesManager.Instance);
 }
