@@ -40,8 +40,8 @@ public sealed partial class CVSDKManager
     {
     }
 
-    /// <summary>Makes the platform layer in place of the build's one (tests of layers with other answers).</summary>
-    internal Func<SceneObject, CVSDKBase>? PlatformFactory { get; set; }
+    /// <summary>Makes the platform layer in place of the build's one: a host with a layer of its own, or tests of layers with other answers.</summary>
+    public Func<SceneObject, CVSDKBase>? PlatformFactory { get; set; }
 
     public static CVSDKManager Instance => s_instance.Value!;
 

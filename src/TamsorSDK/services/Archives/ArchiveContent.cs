@@ -21,13 +21,16 @@ internal static class ArchiveContent
 
     private const int SmallestGzipStream = 18;
 
+    /// <summary>Texts are written as they are (not as \u escapes): the archive is data, never embedded in a page.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string TooLarge(long limit) => "the archive is larger than " + limit + " bytes";
 
     /// <summary>The content map as one JSON object of texts.</summary>
     public static string WriteMap(IEnumerable<KeyValuePair<string, string>> map)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             foreach (var (key, json) in map)
@@ -67,7 +70,7 @@ internal static class ArchiveContent
     public static string WritePool(IEnumerable<Category> pool)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             foreach (var category in pool)

@@ -24,7 +24,7 @@ public sealed class Category
     public string ToJson()
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, ArchiveContent.WriterOptions))
         {
             Write(writer);
         }
