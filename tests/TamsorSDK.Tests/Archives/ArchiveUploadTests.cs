@@ -106,5 +106,28 @@ public sealed class ArchiveUploadTests(ArchiveServer server) : IClassFixture<Arc
         Assert.Equal("""{"t":1,"k":"level","v":4}""", content["level"]);
     }
 
+    [Fact]
+    public void A_pool_larger_than_one_request_goes_in_several_and_a_value_too_large_to_archive_stays_on_the_device()
+    {
+        var openId = "large-" + Guid.NewGuid().ToString("N");
+        using var run = Run(openId, 1);
+        var text = new string('x', 100 * 1024);
+        for (var i = 0; i < 6; i++)
+        {
+            CV.Storager.SetString("page" + i, text + i);
+        }
+        CV.Storager.SetString("too_large", new string('y', ArchivesManager.MaxValueBytes + 1));
+
+        CV.Archives.Flash();
+        run.StepUntil(() => run.Log.Texts.Count(t => t.StartsWith("CVSDK.ArchivesManager.UpLoading.suc", StringComparison.Ordinal)) >= 3, "the uploads");
+
+        var content = server.Archive(openId)!.Value.Content;
+        Assert.All(Enumerable.Range(0, 6), i => Assert.Contains(text + i, content["page" + i], StringComparison.Ordinal));
+        Assert.DoesNotContain("too_large", content.Keys);
+        Assert.Contains("CVSDK.ArchivesManager.AddToPool.too large, not archived too_large", run.Log.Texts);
+        Assert.Equal(ArchivesManager.MaxValueBytes + 1, Salvo.Engine.Storage.StoredPreferences.GetString("too_large").Length);
+        Assert.Equal(3, run.Log.Texts.Count(t => t.StartsWith("CVSDK.ArchivesManager.UpLoading.LocalVersion:1 ", StringComparison.Ordinal)));
+    }
+
     public void Dispose() => _temp.Dispose();
 }

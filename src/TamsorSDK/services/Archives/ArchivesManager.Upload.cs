@@ -31,18 +31,46 @@ public sealed partial class ArchivesManager
         {
             return;
         }
-        var batch = new List<Category>(_categorys.Values);
-        _categorys.Clear();
         var channel = SDKConfig.ArchivesChannel;
-        if (channel is 1 or 2)
+        if (channel is not (1 or 2))
+        {
+            Debug.LogSDK("ArchivesManager.Send.ArchivesChannel " + channel + ": " + _categorys.Count + " entries dropped");
+            _categorys.Clear();
+            StoreCache();
+            return;
+        }
+        // All batches are taken first: one put back at once (no login data) must not be taken again here.
+        var batches = new List<List<Category>>();
+        while (_categorys.Count > 0)
+        {
+            batches.Add(TakeBatch());
+        }
+        foreach (var batch in batches)
         {
             UpLoading(batch, channel);
         }
-        else
-        {
-            Debug.LogSDK("ArchivesManager.Send.ArchivesChannel " + channel + ": " + batch.Count + " entries dropped");
-        }
         StoreCache();
+    }
+
+    /// <summary>The oldest pending entries, as many as fit in <see cref="MaxBatchBytes"/> (always at least one).</summary>
+    private List<Category> TakeBatch()
+    {
+        var batch = new List<Category>();
+        var bytes = 0;
+        while (_categorys.Count > 0)
+        {
+            var next = _categorys.GetAt(0).Value;
+            // Twice the text: the content map carries each value again as an escaped string.
+            var size = 2 * (System.Text.Encoding.UTF8.GetByteCount(next.k) + System.Text.Encoding.UTF8.GetByteCount(next.ToJson()));
+            if (batch.Count > 0 && bytes + size > MaxBatchBytes)
+            {
+                break;
+            }
+            bytes += size;
+            batch.Add(next);
+            _categorys.RemoveAt(0);
+        }
+        return batch;
     }
 
     private void UpLoading(List<Category> batch, int channel)

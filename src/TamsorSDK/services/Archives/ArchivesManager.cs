@@ -28,6 +28,12 @@ public sealed partial class ArchivesManager
     /// </summary>
     public const int MaxPendingEntries = 1000;
 
+    /// <summary>Largest value archived, as JSON text in UTF-8 bytes; a larger one stays on the device only.</summary>
+    public const int MaxValueBytes = 256 * 1024;
+
+    /// <summary>Most content one upload carries (before Base64 or gzip), so every request stays under the server's body limit; the rest waits for the next.</summary>
+    public const int MaxBatchBytes = 512 * 1024;
+
     /// <summary>Stored directly: the local archive version (int).</summary>
     public const string VersionKey = "Cv_DataVersion";
 
@@ -93,6 +99,14 @@ public sealed partial class ArchivesManager
 
     private void AddToPool(string key, object value, KeyType type)
     {
+        if (value is string text && text.Length > MaxValueBytes / 4 && System.Text.Encoding.UTF8.GetByteCount(text) > MaxValueBytes)
+        {
+            // One oversized value would make every upload that carries it fail, and the values with it.
+            _categorys.Remove(key);
+            Debug.LogSDK("ArchivesManager.AddToPool.too large, not archived " + key);
+            StoreCache();
+            return;
+        }
         if (_categorys.TryGetValue(key, out var pending))
         {
             // The type first recorded for the key stays.
