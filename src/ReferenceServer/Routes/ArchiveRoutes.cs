@@ -14,6 +14,8 @@ namespace Salvo.ReferenceServer.Routes;
 /// </summary>
 public static class ArchiveRoutes
 {
+    private static readonly SemaphoreSlim[] s_saveGates = [.. Enumerable.Range(0, 64).Select(_ => new SemaphoreSlim(1, 1))];
+
     public static void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup("/mini/archives");
@@ -91,15 +93,25 @@ public static class ArchiveRoutes
             return Envelope.Error(Envelope.BadRequest, problem);
         }
         // The game uploads only what changed since its last upload, so each upload is merged
-        // into the archive held: its keys replace those values, every other key stays.
-        var held = await api.Store.GetArchiveAsync(playerId);
-        var merged = held is null ? content : Merge(held.Content, content);
-        if (merged.Length > api.Settings.MaxArchiveBytes)
+        // into the archive held: its keys replace those values, every other key stays. A player's
+        // uploads may arrive together; one read-merge-write at a time keeps each one's keys.
+        var gate = s_saveGates[(int)((ulong)playerId % (ulong)s_saveGates.Length)];
+        await gate.WaitAsync();
+        try
         {
-            return Envelope.Error(Envelope.TooLarge, $"the archive would grow larger than {api.Settings.MaxArchiveBytes} bytes");
+            var held = await api.Store.GetArchiveAsync(playerId);
+            var merged = held is null ? content : Merge(held.Content, content);
+            if (merged.Length > api.Settings.MaxArchiveBytes)
+            {
+                return Envelope.Error(Envelope.TooLarge, $"the archive would grow larger than {api.Settings.MaxArchiveBytes} bytes");
+            }
+            await api.Store.SaveArchiveAsync(playerId, version, gameVersion, merged, api.Now);
+            return Envelope.Ok();
         }
-        await api.Store.SaveArchiveAsync(playerId, version, gameVersion, merged, api.Now);
-        return Envelope.Ok();
+        finally
+        {
+            gate.Release();
+        }
     }
 
     /// <summary>The held content map with the upload's entries put over it, as UTF-8 JSON.</summary>

@@ -89,6 +89,19 @@ public sealed class ArchiveRouteTests(RunningServer server) : IClassFixture<Runn
     }
 
     [Fact]
+    public async Task Uploads_of_one_player_arriving_together_each_keep_their_keys()
+    {
+        var player = server.NewPlayer();
+
+        await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            SaveGzipAsync(player, Gzip(Encoding.UTF8.GetBytes($$"""{"key{{i}}":"{\"t\":1,\"k\":\"key{{i}}\",\"v\":{{i}}}"}"""))).ContinueWith(t => t.Result.AssertSuccess())));
+        var data = (await player.GetAsync("mini/archives/getArchivesCategory?gameVersion=1")).AssertSuccess().Data;
+
+        var held = JsonSerializer.Deserialize<Dictionary<string, string>>(Convert.FromBase64String(data.GetProperty("archivesContent").GetString()!))!;
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => "key" + i).Order(StringComparer.Ordinal), held.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public async Task One_player_cannot_read_another_players_archive()
     {
         var owner = server.NewPlayer();

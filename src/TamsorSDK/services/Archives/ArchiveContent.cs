@@ -16,8 +16,11 @@ internal static class ArchiveContent
     /// <summary>Largest content map read or applied, in UTF-8 bytes; as much as the reference server keeps.</summary>
     public const int MaxContentBytes = 4 * 1024 * 1024;
 
-    /// <summary>Largest answer read around a content map (its envelope and the escaping of the map inside a string).</summary>
-    public const int MaxAnswerBytes = 4 * MaxContentBytes;
+    /// <summary>Longest JSON answer read: the Base64 of the largest content map and its envelope.</summary>
+    public const int MaxJsonAnswerChars = (MaxContentBytes / 3 * 4) + (64 * 1024);
+
+    /// <summary>Most bytes a gzip answer unpacks to: the largest content map inside a string (escaping at most doubles it) and its record.</summary>
+    public const int MaxGzipAnswerBytes = (2 * MaxContentBytes) + (64 * 1024);
 
     private const int SmallestGzipStream = 18;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using Salvo.Engine.Storage;
@@ -59,78 +60,88 @@ public sealed partial class ArchivesManager
         }
     }
 
-    private static void OnJsonArchive(string body, Action<TamsorSDKGetArchivesStatue, string>? callback)
-    {
-        if (body.Length > ArchiveContent.MaxAnswerBytes)
-        {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, ArchiveContent.TooLarge(ArchiveContent.MaxAnswerBytes));
-            return;
-        }
-        if (!SdkJson.TryRead<GetArchivesResponse>(body, out var answer, out var error) || answer is null)
-        {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, error ?? "the answer is null");
-            return;
-        }
-        if (answer.code != 200)
-        {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, body);
-            return;
-        }
-        if (answer.data?.archivesContent is not { Length: > 0 } packed)
-        {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, "archivesContent = null");
-            return;
-        }
-        string content;
-        try
-        {
-            content = Ecryption.Base64Decrypt(packed);
-        }
-        catch (FormatException e)
-        {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, e.Message);
-            return;
-        }
-        Apply(content, callback);
-    }
+    private static void OnJsonArchive(string body, Action<TamsorSDKGetArchivesStatue, string>? callback) =>
+        GI.Routines.StartRoutine(AwaitDecoded(Task.Run(() => DecodeJson(body)), callback));
 
-    private static void OnGzipArchive(byte[] bytes, Action<TamsorSDKGetArchivesStatue, string>? callback)
-    {
-        var jsonStr = ArchiveContent.Gunzip(bytes, ArchiveContent.MaxAnswerBytes);
-        if (jsonStr is null)
-        {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, ArchiveContent.TooLarge(ArchiveContent.MaxAnswerBytes));
-            return;
-        }
-        if (jsonStr.Length == 0)
-        {
-            Debug.LogSDK("ArchivesManager.GetArchiveMongo.fail jsonStr = null");
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, "jsonStr = null");
-            return;
-        }
-        if (!SdkJson.TryRead<ArchivesData>(jsonStr, out var data, out var error))
-        {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, error);
-            return;
-        }
-        if (data?.archivesContent is not { Length: > 0 } content)
-        {
-            Debug.LogSDK("ArchivesManager.GetArchiveMongo.fail archivesContent = null");
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, "archivesContent = null");
-            return;
-        }
-        Apply(content, callback);
-    }
+    private static void OnGzipArchive(byte[] bytes, Action<TamsorSDKGetArchivesStatue, string>? callback) =>
+        GI.Routines.StartRoutine(AwaitDecoded(Task.Run(() => DecodeGzip(bytes)), callback));
 
-    private static void Apply(string content, Action<TamsorSDKGetArchivesStatue, string>? callback)
+    /// <summary>
+    /// Unpacking and parsing a large answer would hold a frame, so it runs on a worker thread;
+    /// the frames go on meanwhile, and the result is written and reported on the main thread.
+    /// </summary>
+    private static IEnumerator AwaitDecoded(Task<DecodedArchive> decoding, Action<TamsorSDKGetArchivesStatue, string>? callback)
     {
-        if (!ArchiveContent.TryReadMap(content, out var map, out var error))
+        while (!decoding.IsCompleted)
         {
-            Report(callback, TamsorSDKGetArchivesStatue.FAIL, error);
-            return;
+            yield return null;
+        }
+        var decoded = decoding.IsCompletedSuccessfully
+            ? decoding.Result
+            : DecodedArchive.Failed(decoding.Exception?.InnerException?.Message ?? "the archive could not be read");
+        if (decoded.Line is { } line)
+        {
+            Debug.LogSDK(line);
+        }
+        if (decoded.Map is not { } map)
+        {
+            Report(callback, TamsorSDKGetArchivesStatue.FAIL, decoded.Message);
+            yield break;
         }
         Cover(map);
         Report(callback, TamsorSDKGetArchivesStatue.SUCCESS, "suc");
+    }
+
+    /// <summary>The content map of a JSON answer, or why there is none.</summary>
+    private static DecodedArchive DecodeJson(string body)
+    {
+        if (body.Length > ArchiveContent.MaxJsonAnswerChars)
+        {
+            return DecodedArchive.Failed(ArchiveContent.TooLarge(ArchiveContent.MaxContentBytes));
+        }
+        if (!SdkJson.TryRead<GetArchivesResponse>(body, out var answer, out var error) || answer is null)
+        {
+            return DecodedArchive.Failed(error ?? "the answer is null");
+        }
+        if (answer.code != 200)
+        {
+            return DecodedArchive.Failed(body);
+        }
+        if (answer.data?.archivesContent is not { Length: > 0 } packed)
+        {
+            return DecodedArchive.Failed("archivesContent = null");
+        }
+        try
+        {
+            return DecodedArchive.Of(Ecryption.Base64Decrypt(packed));
+        }
+        catch (FormatException e)
+        {
+            return DecodedArchive.Failed(e.Message);
+        }
+    }
+
+    /// <summary>The content map of a gzip answer, or why there is none.</summary>
+    private static DecodedArchive DecodeGzip(byte[] bytes)
+    {
+        var jsonStr = ArchiveContent.Gunzip(bytes, ArchiveContent.MaxGzipAnswerBytes);
+        if (jsonStr is null)
+        {
+            return DecodedArchive.Failed(ArchiveContent.TooLarge(ArchiveContent.MaxContentBytes));
+        }
+        if (jsonStr.Length == 0)
+        {
+            return DecodedArchive.Failed("jsonStr = null", "ArchivesManager.GetArchiveMongo.fail jsonStr = null");
+        }
+        if (!SdkJson.TryRead<ArchivesData>(jsonStr, out var data, out var error))
+        {
+            return DecodedArchive.Failed(error);
+        }
+        if (data?.archivesContent is not { Length: > 0 } content)
+        {
+            return DecodedArchive.Failed("archivesContent = null", "ArchivesManager.GetArchiveMongo.fail archivesContent = null");
+        }
+        return DecodedArchive.Of(content);
     }
 
     /// <summary>
