@@ -28,9 +28,10 @@ public sealed class ArchivesOptionTests : IDisposable
     [Fact]
     public void With_the_option_a_run_uploads_and_a_run_on_a_fresh_data_folder_restores_its_values()
     {
-        // 20000 frames of 1/60 s pass the 300 s upload period of the archive.
+        // 60000 frames of 1/60 s pass the 300 s upload period of the archive three times; unpaced
+        // headless frames leave the first upload's answer some seconds to come back.
         var first = _temp.File("first");
-        var firstLog = Run(first, 20000, "--archives");
+        var firstLog = Run(first, 60000, "--archives");
         var firstPrefs = Prefs(first);
 
         // The same device after the game's data was wiped: its identity and the server's store stay, its preferences are gone.
