@@ -21,6 +21,7 @@ internal static class SceneChoice
         }
         // The stand-in host application answers the SDK's host calls for this runtime.
         Host.DesktopHost.Install(settings.Ads, TamsorFramework.Core.FrameworkConfig.BaseUrl, settings.Autoplay);
+        Host.DesktopPlatform.Install(settings.Archives);
         Host.AdRequestAid.Install(settings.ShowAd);
         IReadOnlyList<string> levels;
         try

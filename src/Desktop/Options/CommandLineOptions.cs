@@ -34,6 +34,9 @@ internal sealed record CommandLineOptions
     /// <summary>Play with no server: no embedded one is started and no address is set.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The desktop's platform layer reports archiving on.</summary>
+    public bool Archives { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>Language of the texts: "zh" or "en".</summary>

@@ -20,7 +20,7 @@ internal sealed partial class DesktopSettings
     /// </summary>
     public static readonly LogAllowList LogShown = new(
     [
-        "dataDir", "assetsDir", "size", "seed", "referenceResolution", "level", "language", "ads", "offline",
+        "dataDir", "assetsDir", "size", "seed", "referenceResolution", "level", "language", "ads", "offline", "archives",
         "server", "serverUrl", "baseUrl", "dataUrl", "biUrl", "logFileMaxMb", "logFilesKept",
         "fmLoadingPanelPath", "fmAlertOkPath", "gameLanguageImagePath", "gameLanguageTextPath",
     ]);

@@ -9,10 +9,13 @@ namespace Salvo.ReferenceServer.Routes;
 /// <summary>
 /// Cloud archives, read and written only for the calling player. Two forms reach the same
 /// archive: JSON with the content in Base64, and gzip bytes with the versions in header fields.
-/// The content is a JSON object of texts, stored exactly as it came.
+/// The content is a JSON object of texts; an upload replaces the entries it carries and keeps the
+/// others, and the version stored is the one it names.
 /// </summary>
 public static class ArchiveRoutes
 {
+    private static readonly SemaphoreSlim[] s_saveGates = [.. Enumerable.Range(0, 64).Select(_ => new SemaphoreSlim(1, 1))];
+
     public static void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup("/mini/archives");
@@ -89,8 +92,48 @@ public static class ArchiveRoutes
         {
             return Envelope.Error(Envelope.BadRequest, problem);
         }
-        await api.Store.SaveArchiveAsync(playerId, version, gameVersion, content, api.Now);
-        return Envelope.Ok();
+        // The game uploads only what changed since its last upload, so each upload is merged
+        // into the archive held: its keys replace those values, every other key stays. A player's
+        // uploads may arrive together; one read-merge-write at a time keeps each one's keys.
+        var gate = s_saveGates[(int)((ulong)playerId % (ulong)s_saveGates.Length)];
+        await gate.WaitAsync();
+        try
+        {
+            var held = await api.Store.GetArchiveAsync(playerId);
+            var merged = held is null ? content : Merge(held.Content, content);
+            if (merged.Length > api.Settings.MaxArchiveBytes)
+            {
+                return Envelope.Error(Envelope.TooLarge, $"the archive would grow larger than {api.Settings.MaxArchiveBytes} bytes");
+            }
+            await api.Store.SaveArchiveAsync(playerId, version, gameVersion, merged, api.Now);
+            return Envelope.Ok();
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>The held content map with the upload's entries put over it, as UTF-8 JSON.</summary>
+    private static byte[] Merge(byte[] held, byte[] upload)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var source in (byte[][])[held, upload])
+        {
+            using var document = JsonDocument.Parse(source);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                continue;
+            }
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.String)
+                {
+                    map[entry.Name] = entry.Value.GetString()!;
+                }
+            }
+        }
+        return JsonSerializer.SerializeToUtf8Bytes(map);
     }
 
     /// <summary>The content map: a JSON object whose values are texts (each the JSON of one stored value).</summary>

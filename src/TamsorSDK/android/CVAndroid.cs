@@ -9,9 +9,10 @@ namespace Salvo.TamsorSDK.Android;
 /// <summary>
 /// The Android platform layer: the host application supplies the login answer, the channel, the
 /// header and the open id, shows the advertisements and answers through <see cref="AndroidReceiver"/>.
-/// Interstitial pacing is the host's own.
+/// Interstitial pacing is the host's own. Not sealed: a host standing in for the phone's may add
+/// what its own build offers (the desktop's reports archiving on).
 /// </summary>
-public sealed class CVAndroid : CVSDKBase
+public class CVAndroid : CVSDKBase
 {
     private AndroidReceiver? _receiver;
 

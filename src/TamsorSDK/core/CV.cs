@@ -1,10 +1,11 @@
 using Salvo.TamsorSDK.Services.Analytics;
+using Salvo.TamsorSDK.Services.Archives;
 using Salvo.TamsorSDK.Services.Gravity;
 using Salvo.TamsorSDK.Services.LagoonBI;
 
 namespace Salvo.TamsorSDK.Core;
 
-/// <summary>Short access to the SDK's managers. The first use makes the SDK manager, the stored-key manager and the event reports.</summary>
+/// <summary>Short access to the SDK's managers. The first use makes the SDK manager, the stored-key manager, the event reports and the cloud archive.</summary>
 public static class CV
 {
     /// <summary>The SDK's entry point.</summary>
@@ -38,11 +39,15 @@ public static class CV
         }
     }
 
+    /// <summary>The cloud archive.</summary>
+    public static ArchivesManager Archives => Started().Archives;
+
     /// <summary>The platform's file helper; null until the SDK started.</summary>
     public static CVFileBase? File => Started().Manager.GetFile();
 
     /// <summary>Starts the SDK.</summary>
     public static void Init() => API.Init();
 
-    private static (CVSDKManager Manager, StoragerManager Storager, DataAnalytics Analytics) Started() => (CVSDKManager.Instance, StoragerManager.Instance, DataAnalytics.Instance);
+    private static (CVSDKManager Manager, StoragerManager Storager, DataAnalytics Analytics, ArchivesManager Archives) Started() =>
+        (CVSDKManager.Instance, StoragerManager.Instance, DataAnalytics.Instance, ArchivesManager.Instance);
 }

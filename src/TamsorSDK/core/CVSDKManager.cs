@@ -3,6 +3,7 @@ using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.TamsorFramework.Core;
 using Salvo.TamsorSDK.Android;
+using Salvo.TamsorSDK.Services.Archives;
 using Debug = Salvo.TamsorFramework.Utility.Debug;
 using EngineLog = Salvo.Engine.Logging.Log;
 
@@ -39,8 +40,8 @@ public sealed partial class CVSDKManager
     {
     }
 
-    /// <summary>Makes the platform layer in place of the build's one (tests of layers with other answers).</summary>
-    internal Func<SceneObject, CVSDKBase>? PlatformFactory { get; set; }
+    /// <summary>Makes the platform layer in place of the build's one: a host with a layer of its own, or tests of layers with other answers.</summary>
+    public Func<SceneObject, CVSDKBase>? PlatformFactory { get; set; }
 
     public static CVSDKManager Instance => s_instance.Value!;
 
@@ -83,7 +84,7 @@ public sealed partial class CVSDKManager
         }
         _SDK = sdk;
         sdk.Init();
-        // Archive point: the archive manager starts here once the cloud archives are part of the build.
+        ArchivesManager.Instance.Init();
         InitOnlineData();
     }
 
@@ -137,15 +138,15 @@ public sealed partial class CVSDKManager
         ShowRealName(InitArchive);
     }
 
-    // The cloud archive download attaches here; until it is part of the build the step passes on,
-    // as it does on every platform whose layer does not ask for it.
+    // A newer server copy of the archive is restored before the end step counts this start-up.
     private void InitArchive()
     {
-        if (_SDK!.IsArchive())
+        if (!_SDK!.IsArchive())
         {
-            Debug.LogSDK("CVSDKManager.InitArchive: no archive service in this build, step passed");
+            InitEnd();
+            return;
         }
-        InitEnd();
+        ArchivesManager.Instance.GetOnlineData((_, _) => InitEnd());
     }
 
     private void InitEnd()

@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Storage;
+using Salvo.TamsorSDK.Services.Archives;
 
 namespace Salvo.TamsorSDK.Core;
 
@@ -90,11 +91,29 @@ public sealed class StoragerManager
     /// <summary>The key a value is kept under: <paramref name="key"/>, after the game's name while prefixing is on.</summary>
     public static string StoredName(string key) => SDKConfig.ArchivesAddPrefix ? SDKConfig.GameName + key : key;
 
-    public void SetString(string key, string val) => StoredPreferences.SetString(StoredName(key), val);
+    /// <summary>Stores the text, then hands the same (possibly prefixed) key and value to the cloud archive.</summary>
+    public void SetString(string key, string val)
+    {
+        var name = StoredName(key);
+        StoredPreferences.SetString(name, val);
+        ArchivesManager.Instance.SetString(name, val);
+    }
 
-    public void SetInt(string key, int val) => StoredPreferences.SetInt(StoredName(key), val);
+    /// <summary>Stores the int, then hands it to the cloud archive.</summary>
+    public void SetInt(string key, int val)
+    {
+        var name = StoredName(key);
+        StoredPreferences.SetInt(name, val);
+        ArchivesManager.Instance.SetInt(name, val);
+    }
 
-    public void SetFloat(string key, float val) => StoredPreferences.SetFloat(StoredName(key), val);
+    /// <summary>Stores the float, then hands it to the cloud archive.</summary>
+    public void SetFloat(string key, float val)
+    {
+        var name = StoredName(key);
+        StoredPreferences.SetFloat(name, val);
+        ArchivesManager.Instance.SetFloat(name, val);
+    }
 
     /// <summary>The stored text, or <paramref name="defaultVal"/> when the key is absent.</summary>
     public string GetString(string key, string defaultVal = "") => StoredPreferences.GetString(StoredName(key), defaultVal);
@@ -107,5 +126,11 @@ public sealed class StoragerManager
 
     public bool HasKey(string key) => StoredPreferences.HasKey(StoredName(key));
 
-    public void DeleteKey(string key) => StoredPreferences.DeleteKey(StoredName(key));
+    /// <summary>Removes the key locally, then from the cloud archive's pending values.</summary>
+    public void DeleteKey(string key)
+    {
+        var name = StoredName(key);
+        StoredPreferences.DeleteKey(name);
+        ArchivesManager.Instance.DeleteKey(name);
+    }
 }

@@ -72,6 +72,36 @@ public sealed class ArchiveRouteTests(RunningServer server) : IClassFixture<Runn
     }
 
     [Fact]
+    public async Task A_later_upload_replaces_the_values_it_carries_and_keeps_every_other()
+    {
+        var player = server.NewPlayer();
+        const string changes = """{"TotalMoney":"{\"t\":1,\"k\":\"TotalMoney\",\"v\":900}","last_archives_time":"{\"t\":0,\"k\":\"last_archives_time\",\"v\":\"12/25/2026 03:00:00\"}"}""";
+        (await SaveGzipAsync(player, Gzip(Encoding.UTF8.GetBytes(Content)), "1")).AssertSuccess();
+
+        (await player.PostJsonAsync("mini/archives/saveArchives", new { archivesVersion = "2", gameVersion = "1", archivesContent = Convert.ToBase64String(Encoding.UTF8.GetBytes(changes)) })).AssertSuccess();
+        var data = (await player.GetAsync("mini/archives/getArchivesCategory?gameVersion=1")).AssertSuccess().Data;
+
+        var held = JsonSerializer.Deserialize<Dictionary<string, string>>(Convert.FromBase64String(data.GetProperty("archivesContent").GetString()!))!;
+        Assert.Equal(2, data.GetProperty("archivesVersion").GetInt32());
+        Assert.Equal(["SalvoGamecv_removedad", "TotalMoney", "last_archives_time", "rank_province"], held.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("""{"t":1,"k":"TotalMoney","v":900}""", held["TotalMoney"]);
+        Assert.Equal("""{"t":0,"k":"rank_province","v":"广东"}""", held["rank_province"]);
+    }
+
+    [Fact]
+    public async Task Uploads_of_one_player_arriving_together_each_keep_their_keys()
+    {
+        var player = server.NewPlayer();
+
+        await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            SaveGzipAsync(player, Gzip(Encoding.UTF8.GetBytes($$"""{"key{{i}}":"{\"t\":1,\"k\":\"key{{i}}\",\"v\":{{i}}}"}"""))).ContinueWith(t => t.Result.AssertSuccess())));
+        var data = (await player.GetAsync("mini/archives/getArchivesCategory?gameVersion=1")).AssertSuccess().Data;
+
+        var held = JsonSerializer.Deserialize<Dictionary<string, string>>(Convert.FromBase64String(data.GetProperty("archivesContent").GetString()!))!;
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => "key" + i).Order(StringComparer.Ordinal), held.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public async Task One_player_cannot_read_another_players_archive()
     {
         var owner = server.NewPlayer();
