@@ -11,6 +11,9 @@ public static class CV
 
     public static StoragerManager Storager => Started().Storager;
 
+    /// <summary>The leaderboards.</summary>
+    public static Services.Rank.RankManager Rank => Services.Rank.RankManager.GetInstance();
+
     /// <summary>The platform's file helper; null until the SDK started.</summary>
     public static CVFileBase? File => Started().Manager.GetFile();
 
