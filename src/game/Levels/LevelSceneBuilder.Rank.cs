@@ -89,7 +89,7 @@ internal sealed partial class LevelSceneBuilder
         view.statusText = ScreenParts.Label(status, "Status Text", string.Empty, 52, Color.White);
 
         var own = ScreenParts.Image(panel, "Own Line", new Color(1f, 0.84f, 0.3f, 0.22f), ScreenParts.Bottom, new Vector2(0f, 200f), new Vector2(880f, 110f)).SceneObject;
-        view.ownText = ScreenParts.Label(own, "Own Text", string.Empty, 50, Color.White);
+        view.ownText = ScreenParts.Label(own, "Own Text", string.Empty, 46, Color.White);
         var close = ScreenParts.Button(panel, "Close Button", CloseCaption, s_close, ScreenParts.Bottom, new Vector2(0f, 40f), new Vector2(400f, 130f), view.Close);
         Localised(close.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!, "game_close");
         return view;

@@ -123,7 +123,7 @@ public sealed class RankView : Component
         var placed = self is { rank: > 0 and < RankManager.OffBoardRank };
         SetOwn(GI.Language.GetText("game_rank_mine", "我的排名") + "  " + (placed
             ? string.Format(CultureInfo.InvariantCulture, GI.Language.GetText("game_rank_place", "第 {0} 名"), self!.rank) + "  ·  " + Levels(self.value)
-            : GI.Language.GetText("game_rank_unranked", "未上榜，赢下一关就能上榜")));
+            : GI.Language.GetText("game_rank_unranked", "未上榜")));
     }
 
     private void ShowProvinceBoard(Dictionary<string, ProvinceRankData> provinces)
