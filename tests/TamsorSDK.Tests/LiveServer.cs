@@ -5,7 +5,6 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Salvo.ReferenceServer;
 using Salvo.ReferenceServer.Storage;
-using Salvo.TestSupport.Files;
 
 namespace Salvo.TamsorSDK.Tests;
 
@@ -17,7 +16,7 @@ public sealed class LiveServer : IAsyncLifetime, IDisposable
 {
     public const string AppId = "salvo-sdk-tests";
 
-    private readonly TempFolder _folder = new("salvo-sdk-server-");
+    private readonly Salvo.TestSupport.Files.TempFolder _folder = new("salvo-sdk-server-");
     private readonly RequestLog _requests = new();
     private WebApplication? _app;
     private HttpClient? _control;
@@ -86,10 +85,10 @@ public sealed class LiveServer : IAsyncLifetime, IDisposable
         return code;
     }
 
-    /// <summary>Puts a score of another player (made on first sight) on board <paramref name="board"/>.</summary>
-    public void Score(string openId, string board, long score, string province = "", string userName = "")
+    /// <summary>Puts a score of a player of <paramref name="app"/> (made on first sight) on board <paramref name="board"/>.</summary>
+    public void Score(string openId, string board, long score, string province = "", string userName = "", string app = AppId)
     {
-        var player = Store.EnsurePlayerAsync(new PlayerKey(AppId, openId, "uuid-" + openId), "t-seed", 1).GetAwaiter().GetResult();
+        var player = Store.EnsurePlayerAsync(new PlayerKey(app, openId, "uuid-" + openId), "t-seed", 1).GetAwaiter().GetResult();
         Store.SaveScoreAsync(new ScoreEntry(player.Id, board, score, userName, string.Empty, string.Empty, string.Empty, province, 1)).GetAwaiter().GetResult();
     }
 
