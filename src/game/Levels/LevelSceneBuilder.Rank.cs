@@ -76,15 +76,15 @@ internal sealed partial class LevelSceneBuilder
         viewport.RaycastTarget = true;
         viewport.AddComponent<RectMask2D>();
         var content = ScreenParts.Box(viewport.SceneObject, "Rows", ScreenParts.Top, Vector2.Zero, Vector2.Zero);
-        RectTransform.Of(content).SetLayout(new Vector2(0f, 1f), Vector2.One, ScreenParts.Top, Vector2.Zero, new Vector2(0f, RankRows * RowHeight));
+        RectTransform.Of(content).SetLayout(new Vector2(0f, 1f), Vector2.One, ScreenParts.Top, Vector2.Zero, Vector2.Zero);
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Content = RectTransform.Of(content);
         view.scroll = scroll;
-        for (var i = 0; i < RankRows; i++)
-        {
-            view.lines.Add(RankRow(content, i));
-        }
+        // Rows are made when a board first needs them, so a level loads without them.
+        view.maxRows = RankRows;
+        view.rowHeight = RowHeight;
+        view.rowFactory = i => RankRow(content, i);
         var status = ScreenParts.Box(viewport.SceneObject, "Status", ScreenParts.Top, new Vector2(0f, -40f), new Vector2(820f, 120f));
         view.statusText = ScreenParts.Label(status, "Status Text", string.Empty, 52, Color.White);
 

@@ -28,6 +28,16 @@ public sealed class RankView : Component
     public Text? statusText;
     public Text? ownText;
     public ScrollRect? scroll;
+
+    /// <summary>Makes row i under the scrolled content; rows are made when a board first needs them.</summary>
+    public Func<int, RankLine>? rowFactory;
+
+    /// <summary>Most rows the view shows; a longer board shows its first rows.</summary>
+    public int maxRows = 50;
+
+    /// <summary>Height of one row in the content, reference units.</summary>
+    public float rowHeight = 92f;
+
     public List<RankLine> lines = [];
 
     private int _request;
@@ -112,7 +122,7 @@ public sealed class RankView : Component
     {
         var own = CV.SDK?.GetOpenId() ?? string.Empty;
         var list = board.rankList ?? [];
-        var shown = Math.Min(list.Count, lines.Count);
+        var shown = Rows(list.Count);
         for (var i = 0; i < shown; i++)
         {
             var line = list[i];
@@ -129,9 +139,10 @@ public sealed class RankView : Component
     private void ShowProvinceBoard(Dictionary<string, ProvinceRankData> provinces)
     {
         var i = 0;
+        var shown = Rows(provinces.Count);
         foreach (var (name, province) in provinces)
         {
-            if (i == lines.Count)
+            if (i == shown)
             {
                 break;
             }
@@ -141,6 +152,22 @@ public sealed class RankView : Component
         }
         SetStatus(i == 0 ? GI.Language.GetText("game_rank_empty", "还没有人上榜") : string.Empty);
         SetOwn(GI.Language.GetText("game_rank_province_line", "各省玩家通关数之和"));
+    }
+
+    /// <summary>Makes sure <paramref name="count"/> rows (at most <see cref="maxRows"/>) exist and sizes the content to them; returns how many.</summary>
+    private int Rows(int count)
+    {
+        var shown = Math.Min(count, maxRows);
+        while (lines.Count < shown && rowFactory is not null)
+        {
+            lines.Add(rowFactory(lines.Count));
+        }
+        shown = Math.Min(shown, lines.Count);
+        if (scroll?.Content is { } content)
+        {
+            content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, shown * rowHeight);
+        }
+        return shown;
     }
 
     private void ShowFailure()

@@ -46,6 +46,8 @@ public sealed class RankViewTests(LiveServer server) : IClassFixture<LiveServer>
         Assert.Equal(["1|阿强|900009 关", "2|我|900007 关", "3|玩家 " + ("rival-low-" + openId)[^4..] + "|900003 关"], rows.Take(3));
         Assert.Equal(RankView.OwnRow, View.lines[1].background!.Color);
         Assert.Equal("我的排名  第 2 名  ·  900007 关", View.ownText!.Content);
+        // The scrolled content is as long as the rows shown, so the board scrolls no further than its end.
+        Assert.Equal(rows.Count * 92f, View.scroll!.Content!.SizeDelta.Y);
 
         level.Tap("Province Tab");
         level.StepUntil(Settled, "the province board");

@@ -57,6 +57,27 @@ public sealed class RankBoardTests(LiveServer server) : IClassFixture<LiveServer
     }
 
     [Fact]
+    public void Of_two_reads_of_one_board_in_flight_the_first_answer_is_kept_and_the_second_fails_with_the_whole_answer()
+    {
+        var board = NewBoard();
+        server.Score("rival-c-" + board, board, 70);
+        using var player = new ServerPlayer(server.BaseUrl);
+        var id = int.Parse(board, System.Globalization.CultureInfo.InvariantCulture);
+
+        var outcomes = new List<string>();
+        CV.Rank.GetRank(id, -1, data => outcomes.Add("board " + data.rankList!.Count), text => outcomes.Add("fail " + text));
+        CV.Rank.GetRank(id, -1, data => outcomes.Add("board " + data.rankList!.Count), text => outcomes.Add("fail " + text));
+        player.StepUntil(() => outcomes.Count == 2, "both answers");
+
+        Assert.Equal("board 1", outcomes[0]);
+        Assert.StartsWith("fail {\"code\":200", outcomes[1], StringComparison.Ordinal);
+        Assert.True(CV.Rank.HasCache(id));
+        Assert.Contains(player.Run.Log.Texts, l => l == $"CVSDK.RankManager.GetRank.error board {id} was cached by another request");
+        CV.Rank.ClearCache(id);
+        Assert.False(CV.Rank.HasCache(id));
+    }
+
+    [Fact]
     public void The_province_board_sums_each_province_and_orders_by_sum_or_by_players()
     {
         var board = NewBoard();
