@@ -67,7 +67,7 @@ public sealed class RankView : Component
     public void ShowGlobal()
     {
         var request = Begin(provinces: false);
-        CV.Rank.GetRank(RankScore.BoardId, -1, board => { if (Current(request)) { ShowBoard(board); } }, _ => { if (Current(request)) { ShowFailure(); } });
+        CV.Rank.GetRank(RankScore.BoardId, -1, board => { if (Current(request)) { ShowBoard(board); } }, _ => { if (Current(request)) { OnGlobalFailed(); } });
     }
 
     /// <summary>The province board, ordered by summed levels.</summary>
@@ -168,6 +168,20 @@ public sealed class RankView : Component
             content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, shown * rowHeight);
         }
         return shown;
+    }
+
+    /// <summary>
+    /// A read that failed because another read of the same board answered first leaves the board
+    /// in memory: it is shown from there instead of the failure.
+    /// </summary>
+    private void OnGlobalFailed()
+    {
+        if (CV.Rank.HasCache(RankScore.BoardId))
+        {
+            ShowGlobal();
+            return;
+        }
+        ShowFailure();
     }
 
     private void ShowFailure()

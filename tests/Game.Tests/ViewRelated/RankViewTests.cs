@@ -33,8 +33,7 @@ public sealed class RankViewTests(LiveServer server) : IClassFixture<LiveServer>
         StoredPreferences.SetInt(GameController.LevelKey, 900_007);
 
         MainController.instance!.SetActionType(GameState.Levelwin);
-        level.StepUntil(() => server.Requests.Any(p => p.StartsWith("mini/archives/saveRankArchive", StringComparison.Ordinal)), "the score's submission");
-        level.Host.Step(30);
+        level.StepUntil(() => level.Log.Contains("HttpManager.Post.done = " + server.BaseUrl + "mini/archives/saveRankArchive result:{\"code\":200"), "the score's submission answered");
         level.Load();
 
         level.Tap("Rank Button");
@@ -57,6 +56,24 @@ public sealed class RankViewTests(LiveServer server) : IClassFixture<LiveServer>
         level.Tap("Close Button");
         Assert.False(View.SceneObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_read_asked_while_the_board_loads_still_shows_the_board()
+    {
+        var openId = "open-" + Guid.NewGuid().ToString("N");
+        server.Score("rival-" + openId, "1", 5, userName: "乙");
+        using var level = new ServerLevel(server.BaseUrl, openId);
+        var before = server.Requests.Count(p => p.StartsWith("mini/archives/getRankArchive", StringComparison.Ordinal));
+
+        // The loading panel keeps a finger off the tabs meanwhile; a second read can still be asked in code.
+        level.Tap("Rank Button");
+        View.ShowGlobal();
+        level.StepUntil(() => server.Requests.Count(p => p.StartsWith("mini/archives/getRankArchive", StringComparison.Ordinal)) - before == 2 && Settled(), "both reads answered");
+        level.Host.Step(10);
+
+        Assert.False(View.statusText!.SceneObject.ActiveSelf, View.statusText.Content);
+        Assert.Contains(Rows(), r => r.EndsWith("|乙|5 关", StringComparison.Ordinal));
     }
 
     public static TheoryData<ServerFault> Faults() => [ServerFault.Status500, ServerFault.MalformedJson, ServerFault.Dropped, ServerFault.WrongTypes];

@@ -1,5 +1,6 @@
 using Salvo.Engine.Host;
 using Salvo.Engine.Hosting;
+using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
 using Salvo.Engine.UI;
 using Salvo.Game.ControllerRelated;
@@ -20,6 +21,7 @@ internal sealed class ServerLevel : IDisposable
     public ServerLevel(string baseUrl, string openId)
     {
         Host = new HeadlessHost();
+        Log = new LogCapture();
         GI.Language.SetLanguage(SystemLanguage.ChineseSimplified);
         OpenId = openId;
         AndroidConfig.UMID = TamsorSDK.Tests.LiveServer.AppId;
@@ -31,6 +33,8 @@ internal sealed class ServerLevel : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public LogCapture Log { get; }
 
     public string OpenId { get; }
 
@@ -68,7 +72,11 @@ internal sealed class ServerLevel : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+    }
 
     private sealed class PlayerHost(string openId) : IHostBridge
     {
