@@ -21,6 +21,9 @@ public enum ServerFault
     /// <summary>Valid JSON whose members have the wrong kinds.</summary>
     WrongTypes,
 
+    /// <summary>The route's real answer gzipped and cut off at half its length.</summary>
+    TruncatedGzip,
+
     /// <summary>A 10 MB envelope.</summary>
     TenMegabytes,
 }

@@ -35,6 +35,9 @@ internal static class ServerFaults
             case ServerFault.WrongTypes:
                 server.Fault(route, "status", 200, wrongTypesBody);
                 break;
+            case ServerFault.TruncatedGzip:
+                server.Fault(route, "truncatedGzip");
+                break;
             case ServerFault.TenMegabytes:
                 scripted = new ScriptedHttpServer(ScriptedAnswer.Text(200, TenMegabyteEnvelope));
                 return scripted.Url("/");

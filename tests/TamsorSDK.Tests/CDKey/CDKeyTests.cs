@@ -109,6 +109,7 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
         { ServerFault.Status500, CVCdkeyError.reqErr },
         { ServerFault.MalformedJson, CVCdkeyError.reqErr },
         { ServerFault.WrongTypes, CVCdkeyError.reqErr },
+        { ServerFault.TruncatedGzip, CVCdkeyError.reqErr },
         // A readable refusal, however long.
         { ServerFault.TenMegabytes, CVCdkeyError.hasUsed },
     };
@@ -126,7 +127,7 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
 
             Assert.Equal((null, expected, 0), (data, error, events));
             Assert.Contains("CVSDK.CDKeyManager.ReqCdkey.fail " + expected, player.Run.Log.Texts);
-            Assert.Equal(fault is ServerFault.MalformedJson or ServerFault.WrongTypes, player.Run.Log.Contains("CVSDK.CDKeyManager.ReqCdkey.error "));
+            Assert.Equal(fault is ServerFault.MalformedJson or ServerFault.WrongTypes or ServerFault.TruncatedGzip, player.Run.Log.Contains("CVSDK.CDKeyManager.ReqCdkey.error "));
             if (fault == ServerFault.TimeOut)
             {
                 Assert.InRange(clock.Elapsed.TotalSeconds, 4.5, 6.4);
