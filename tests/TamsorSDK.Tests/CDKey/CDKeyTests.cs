@@ -10,8 +10,8 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
 
     public void Dispose() => server.ClearFaults();
 
-    /// <summary>One redemption: the record or the error, and how many times the SDK event was raised.</summary>
-    private static (RedeemCodeData? Data, CVCdkeyError? Error, int Events) Redeem(ServerPlayer player, string? code, int maxSeconds = 15)
+    /// <summary>One redemption: the record or the error, how many times the SDK event was raised, and the longest frame while it waited.</summary>
+    private static (RedeemCodeData? Data, CVCdkeyError? Error, int Events, TimeSpan Longest) Redeem(ServerPlayer player, string? code, int maxSeconds = 15)
     {
         RedeemCodeData? data = null;
         CVCdkeyError? error = null;
@@ -23,11 +23,11 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
             Assert.Equal(0, events);
             data = d;
         }, e => error = e);
-        player.StepUntil(() => data is not null || error is not null, "the redemption's answer", maxSeconds);
+        var (_, longest) = player.StepUntil(() => data is not null || error is not null, "the redemption's answer", maxSeconds);
         player.Run.Host.Step(3);
         SDKEvent.ReqCdkeySuc -= Count;
         Assert.True(data is null || error is null, "both callbacks were called");
-        return (data, error, events);
+        return (data, error, events, longest);
     }
 
     private int RedeemRequests() => server.Requests.Count(p => p.StartsWith(Route, StringComparison.Ordinal));
@@ -44,7 +44,7 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
         using var player = new ServerPlayer(server.BaseUrl);
         var before = RedeemRequests();
 
-        var (data, error, events) = Redeem(player, code);
+        var (data, error, events, _) = Redeem(player, code);
 
         Assert.Null(data);
         Assert.Equal(0, events);
@@ -78,7 +78,7 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
         var code = server.NewCode("gold", 5, "GIFT&uuid=x");
         using var player = new ServerPlayer(server.BaseUrl);
 
-        var (data, error, _) = Redeem(player, code);
+        var (data, error, _, _) = Redeem(player, code);
 
         Assert.Null(error);
         Assert.Equal(code, data!.redeemCode);
@@ -96,7 +96,7 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
         server.Fault(Route, "status", 200, answer);
         using var player = new ServerPlayer(server.BaseUrl);
 
-        var (data, error, events) = Redeem(player, "GIFTCODE1");
+        var (data, error, events, _) = Redeem(player, "GIFTCODE1");
 
         Assert.Equal((null, expected, 0), (data, error, events));
     }
@@ -123,9 +123,10 @@ public sealed class CDKeyTests(LiveServer server) : IClassFixture<LiveServer>, I
         using (var player = new ServerPlayer(baseUrl))
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var (data, error, events) = Redeem(player, "GIFTCODE2");
+            var (data, error, events, longest) = Redeem(player, "GIFTCODE2");
 
             Assert.Equal((null, expected, 0), (data, error, events));
+            Assert.True(longest < TimeSpan.FromSeconds(1), $"a frame took {longest.TotalMilliseconds:F0} ms");
             Assert.Contains("CVSDK.CDKeyManager.ReqCdkey.fail " + expected, player.Run.Log.Texts);
             Assert.Equal(fault is ServerFault.MalformedJson or ServerFault.WrongTypes or ServerFault.TruncatedGzip, player.Run.Log.Contains("CVSDK.CDKeyManager.ReqCdkey.error "));
             if (fault == ServerFault.TimeOut)
