@@ -42,6 +42,9 @@ public static class CV
     /// <summary>The cloud archive.</summary>
     public static ArchivesManager Archives => Started().Archives;
 
+    /// <summary>The leaderboards.</summary>
+    public static Services.Rank.RankManager Rank => Services.Rank.RankManager.GetInstance();
+
     /// <summary>The platform's file helper; null until the SDK started.</summary>
     public static CVFileBase? File => Started().Manager.GetFile();
 

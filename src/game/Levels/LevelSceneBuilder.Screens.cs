@@ -46,6 +46,7 @@ internal sealed partial class LevelSceneBuilder
         ui.canvas = canvas;
         BuildHud(ui, canvas, effects);
         BuildSettings(ui, controllers);
+        BuildRankAndGift(ui, controllers);
         BuildTutorial(ui, canvas, disc);
         BuildSniperPanel(ui, canvas);
         BuildPowerUpScreen(ui, powerUps, disc);

@@ -56,6 +56,9 @@ public static partial class X11
     public static void MoveBy(string display, int dx, int dy) =>
         Tool(display, "xdotool", "mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Types <paramref name="text"/> on the keyboard into the focused window, a key every 60 ms.</summary>
+    public static void Type(string display, string text) => Tool(display, "xdotool", "type", "--delay", "60", text);
+
     /// <summary>Presses the left button where the pointer is, and keeps it down.</summary>
     public static void Press(string display) => Tool(display, "xdotool", "mousedown", "1");
 
