@@ -108,7 +108,7 @@ public static class RankRoutes
         }
         if (int.TryParse(paramId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= api.Settings.ProvinceBoardOffset)
         {
-            return Envelope.Ok(await ProvinceBoardAsync(api, (id - api.Settings.ProvinceBoardOffset).ToString(CultureInfo.InvariantCulture)));
+            return Envelope.Ok(await ProvinceBoardAsync(api, player.App, (id - api.Settings.ProvinceBoardOffset).ToString(CultureInfo.InvariantCulture)));
         }
         return Envelope.Ok(await BoardAsync(api, paramId, player));
     }
@@ -116,7 +116,7 @@ public static class RankRoutes
     private static async Task<object> BoardAsync(ServerServices api, string board, PlayerRecord player)
     {
         var page = await api.Store.GetBoardAsync(board, player.Id, api.Settings.BoardSize);
-        var provinces = (await api.Store.GetProvinceTotalsAsync(board)).ToDictionary(total => total.Province, StringComparer.Ordinal);
+        var provinces = (await api.Store.GetProvinceTotalsAsync(player.App, board)).ToDictionary(total => total.Province, StringComparer.Ordinal);
         var own = page.Own is { } line ? Info(line, provinces) : new RankInfos("0", player.OpenId, string.Empty, string.Empty, string.Empty, 0, string.Empty, string.Empty, 0, 0);
         return new { userInfo = own, rankList = page.Lines.Select(l => Info(l, provinces)).ToList() };
     }
@@ -129,9 +129,9 @@ public static class RankRoutes
             line.City, line.Province, Clamp(total?.Count ?? 0), Clamp(total?.Sum ?? 0));
     }
 
-    private static async Task<Dictionary<string, ProvinceRankData>> ProvinceBoardAsync(ServerServices api, string board)
+    private static async Task<Dictionary<string, ProvinceRankData>> ProvinceBoardAsync(ServerServices api, string app, string board)
     {
-        var totals = await api.Store.GetProvinceTotalsAsync(board);
+        var totals = await api.Store.GetProvinceTotalsAsync(app, board);
         return totals.Where(t => t.Province.Length > 0).ToDictionary(
             t => t.Province,
             t => new ProvinceRankData(0, Clamp(t.Count), Clamp(t.Sum), [], 0, 0, 0),

@@ -28,11 +28,11 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Keeps the better of the stored and the new score of the player on the board; the profile fields are always updated.</summary>
     Task SaveScoreAsync(ScoreEntry entry);
 
-    /// <summary>The best <paramref name="limit"/> lines of the board, and the line of <paramref name="playerId"/> when it has one.</summary>
+    /// <summary>The best <paramref name="limit"/> lines of the board among the players of <paramref name="playerId"/>'s application, and that player's line when it has one.</summary>
     Task<BoardPage> GetBoardAsync(string board, long playerId, int limit);
 
-    /// <summary>Player count and score sum per province of the board.</summary>
-    Task<IReadOnlyList<ProvinceTotal>> GetProvinceTotalsAsync(string board);
+    /// <summary>Player count and score sum per province of the application's board.</summary>
+    Task<IReadOnlyList<ProvinceTotal>> GetProvinceTotalsAsync(string app, string board);
 
     /// <summary>Adds a code; false when the code text exists already.</summary>
     Task<bool> CreateRedeemCodeAsync(RedeemCode code);

@@ -78,7 +78,7 @@ public sealed class StoreContractTests
     [Theory]
     [InlineData(StoreLocation.Sqlite)]
     [PostgresStore]
-    public async Task A_board_keeps_the_best_score_orders_ties_by_time_and_ranks_a_line_beyond_the_page(string kind)
+    public async Task A_board_keeps_the_best_score_orders_ties_by_time_ranks_a_line_beyond_the_page_and_stays_within_its_application(string kind)
     {
         var (test, store) = await TestStore.CreateAsync(kind);
         await using (test)
@@ -98,15 +98,22 @@ public sealed class StoreContractTests
             await Save(1, 30, 14);
             await Save(0, 60, 15);
             await store.SaveScoreAsync(new ScoreEntry(players[0].Id, "2", 999, "n0", "", "", "", "", 16));
+            // Another game with a board of the same name: its best score must not show on this one.
+            var stranger = await store.EnsurePlayerAsync(new PlayerKey("other-app", "open-x", "ux"), "t", 1);
+            await store.SaveScoreAsync(new ScoreEntry(stranger.Id, "1", 500, "nx", "", "", "", "广东", 17));
 
             var page = await store.GetBoardAsync("1", players[3].Id, 2);
-            var totals = await store.GetProvinceTotalsAsync("1");
+            var totals = await store.GetProvinceTotalsAsync("app", "1");
+            var strangerPage = await store.GetBoardAsync("1", stranger.Id, 2);
 
             Assert.Equal([(1, "open-1", 70L), (2, "open-0", 60L)], page.Lines.Select(l => (l.Rank, l.OpenId, l.Score)));
             Assert.Equal((4, 20L), (page.Own!.Rank, page.Own.Score));
             Assert.Equal(3, (await store.GetBoardAsync("1", players[2].Id, 2)).Own!.Rank);
             Assert.Null((await store.GetBoardAsync("3", players[0].Id, 2)).Own);
             Assert.Equal([("广东", 2L, 130L), ("四川", 1L, 50L), (string.Empty, 1L, 20L)], totals.Select(t => (t.Province, t.Count, t.Sum)));
+            Assert.Equal([(1, "open-x", 500L)], strangerPage.Lines.Select(l => (l.Rank, l.OpenId, l.Score)));
+            Assert.Equal(1, strangerPage.Own!.Rank);
+            Assert.Equal([("广东", 1L, 500L)], (await store.GetProvinceTotalsAsync("other-app", "1")).Select(t => (t.Province, t.Count, t.Sum)));
         }
     }
 
