@@ -63,9 +63,7 @@ public sealed class RaylibRenderer : IDisposable
     public void DrawFrame()
     {
         var camera = EngineCamera.Main;
-        var clear = camera?.ClearColor ?? new EngineColor(0.19f, 0.30f, 0.47f);
-        ClearBackground(ColorConvert.ToRaylib(clear with { A = 1f }));
-        DrawSky(clear);
+        DrawBackground(camera?.ClearColor ?? DefaultClearColor);
         if (camera is null)
         {
             WarnNoCamera();
@@ -112,6 +110,16 @@ public sealed class RaylibRenderer : IDisposable
     {
         _drawer.Dispose();
         _textures.Dispose();
+    }
+
+    /// <summary>The background of a frame whose scene has no camera.</summary>
+    public static EngineColor DefaultClearColor => new(0.19f, 0.30f, 0.47f);
+
+    /// <summary>What every frame starts with: the camera's clear colour and the sky drawn over it (also the host's opening frame).</summary>
+    public static void DrawBackground(EngineColor clear)
+    {
+        ClearBackground(ColorConvert.ToRaylib(clear with { A = 1f }));
+        DrawSky(clear);
     }
 
     /// <summary>A vertical gradient from a deeper tone of the clear colour at the top to a hazy one at the horizon.</summary>
