@@ -151,6 +151,11 @@ public sealed partial class RaylibHost : IDisposable
         _font!.BakeFirst();
         _renderer = new RaylibRenderer(_font);
         _renderer.ScreenPasses.Add(new CanvasPass());
+        // The driver's first draws of each kind happen behind the opening sky, while the scene loads.
+        BeginDrawing();
+        _renderer.WarmUp();
+        RaylibRenderer.DrawBackground(_options.OpeningSky ?? RaylibRenderer.DefaultClearColor);
+        EndDrawing();
         _clock.Start();
         ListenForTermination();
     }

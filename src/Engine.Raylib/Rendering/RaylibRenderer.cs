@@ -112,6 +112,33 @@ public sealed class RaylibRenderer : IDisposable
         _textures.Dispose();
     }
 
+    /// <summary>
+    /// Draws one shape of each kind, opaque and see-through, and a sprite in front of a camera, so
+    /// the GL driver builds its code for these drawing states now (it does so at a state's first
+    /// draw, tens of milliseconds on a software driver) rather than in a scene's first frame. The
+    /// caller clears the frame after it.
+    /// </summary>
+    public void WarmUp()
+    {
+        var view = new Camera3D(new System.Numerics.Vector3(0f, 1f, 6f), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, 45f, CameraProjection.Perspective);
+        Span<ShapeInstance> one = stackalloc ShapeInstance[1];
+        _drawer.Begin(view, 0.1f, 100f);
+        foreach (var seeThrough in (ReadOnlySpan<bool>)[false, true])
+        {
+            if (seeThrough)
+            {
+                _drawer.BeginSeeThrough();
+            }
+            foreach (var shape in Enum.GetValues<Salvo.Engine.Rendering.PrimitiveShape>())
+            {
+                one[0] = new ShapeInstance(System.Numerics.Matrix4x4.Identity, new EngineColor(1f, 1f, 1f, seeThrough ? 0.5f : 1f), Lit: !seeThrough);
+                _drawer.Shapes(shape, one);
+            }
+            _drawer.Sprite(null, new(-1f, 1f, 0f), new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), EngineColor.White);
+        }
+        _drawer.End();
+    }
+
     /// <summary>The background of a frame whose scene has no camera.</summary>
     public static EngineColor DefaultClearColor => new(0.19f, 0.30f, 0.47f);
 
