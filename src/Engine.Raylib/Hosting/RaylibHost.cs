@@ -111,6 +111,8 @@ public sealed partial class RaylibHost : IDisposable
         // scene can be built while the window opens.
         TextMeasure.Current = new RaylibTextMeasurer(_font);
         Engine.Scenes.Scenes.SceneLoaded += OnSceneLoaded;
+        // Before the worker's audio start, which logs through raylib too.
+        SetTraceLogLevel(TraceLogLevel.Warning);
         var loading = load is null ? null : SceneLoad.Start(this, load);
         try
         {
@@ -136,7 +138,6 @@ public sealed partial class RaylibHost : IDisposable
 
     private void OpenWindowOnThisThread()
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
         _windowOpen = true;

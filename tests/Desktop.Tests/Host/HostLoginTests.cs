@@ -32,7 +32,10 @@ public sealed class HostLoginTests
             ? ScriptedAnswer.Text(200, """{"code":200,"msg":"ok"}""")
             : new ScriptedAnswer { Shape = AnswerShape.CloseWithoutAnswer });
         var login = HostLogin.Start(server.Url(), s_header, TimeSpan.FromMinutes(5), serverUp.Task);
-        await Task.Delay(500);
+        for (var waited = 0; server.Received.Count == 0 && waited < 30_000; waited += 20)
+        {
+            await Task.Delay(20);
+        }
 
         serverUp.SetResult(true);
         var answer = await Task.Run(() => login.Answer(TimeSpan.FromMinutes(1)));
