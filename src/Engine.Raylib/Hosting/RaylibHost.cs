@@ -141,10 +141,10 @@ public sealed partial class RaylibHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
         _windowOpen = true;
-        ShowOpeningFrame();
-        SetWindowMinSize(180, 320);
         // Escape belongs to the game (it is the phone's back button); only closing the window quits.
         SetExitKey(KeyboardKey.Null);
+        ShowOpeningFrame();
+        SetWindowMinSize(180, 320);
         // The host paces frames itself so that it can keep polling input while it waits.
         SetTargetFPS(0);
         _pacer = new FramePacer(_options.TargetFps, AfterPoll);
@@ -157,6 +157,7 @@ public sealed partial class RaylibHost : IDisposable
         _renderer.WarmUp();
         RaylibRenderer.DrawBackground(_options.OpeningSky ?? RaylibRenderer.DefaultClearColor);
         EndDrawing();
+        AfterPoll();
         _clock.Start();
         ListenForTermination();
     }
@@ -167,6 +168,8 @@ public sealed partial class RaylibHost : IDisposable
         BeginDrawing();
         RaylibRenderer.DrawBackground(_options.OpeningSky ?? RaylibRenderer.DefaultClearColor);
         EndDrawing();
+        // The swap polled the window's events; what raylib keeps only until its next poll is taken now.
+        AfterPoll();
         Log.Info(FormattableString.Invariant($"Window: opening sky shown {ProcessUptime.Now.TotalMilliseconds:0} ms after the process started"));
     }
 
