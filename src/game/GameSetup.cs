@@ -17,6 +17,9 @@ public static class GameSetup
     /// <summary>Scene name of the start scene, build index 0.</summary>
     public const string StartSceneName = "Start";
 
+    /// <summary>The sky behind every scene of the game; a window host shows it while the first scene loads.</summary>
+    public static Color SkyColor => Palette.Sky;
+
     /// <summary>The shipped levels: <c>levels/</c> under the assets folder.</summary>
     public static string DefaultLevelsFolder => Path.Combine(Resources.AssetsRoot, "levels");
 
@@ -76,6 +79,6 @@ public static class GameSetup
         var menu = new SceneObject("Main Menu");
         menu.AddComponent<MainMenu>();
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().ClearColor = new Color(0.55f, 0.78f, 0.98f);
+        camera.AddComponent<Camera>().ClearColor = SkyColor;
     }
 }

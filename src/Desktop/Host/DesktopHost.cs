@@ -56,7 +56,7 @@ internal sealed class DesktopHost : IHostBridge
     {
         AndroidConfig.UMID = DesktopAppId;
         var openId = DeviceInfo.UniqueIdentifier;
-        var login = HostLogin.Start(baseUrl, Header(openId), LoginWait);
+        var login = HostLogin.Start(baseUrl, Header(openId), LoginWait, HostApp.OnlineServices.EmbeddedReady);
         var overlay = mode == AdsMode.Real ? AdOverlay.Create() : null;
         overlay?.AutoClose = autoClose;
         var shakeObject = new SceneObject("DesktopHostShake");

@@ -22,22 +22,26 @@ internal sealed class HostLogin
     /// <summary>Why the last attempt gave no answer; empty after an answer.</summary>
     public string Problem { get; private set; } = string.Empty;
 
-    /// <summary>Starts the login against <paramref name="baseUrl"/>; an empty address gives no answer at all.</summary>
-    public static HostLogin Start(string baseUrl, IReadOnlyDictionary<string, string> header, TimeSpan allowed)
+    /// <summary>
+    /// Starts the login against <paramref name="baseUrl"/>; an empty address gives no answer at all.
+    /// When <paramref name="serverUp"/> (the embedded server's start) ends false, the login stops
+    /// trying: nobody will answer, and the game's first start should not wait out the time allowed.
+    /// </summary>
+    public static HostLogin Start(string baseUrl, IReadOnlyDictionary<string, string> header, TimeSpan allowed, Task<bool>? serverUp = null)
     {
         if (baseUrl.Length == 0)
         {
             return new HostLogin { Problem = "offline: no server address" };
         }
         var login = new HostLogin();
-        login._answer = Task.Run(() => login.FetchAsync(new Uri(new Uri(baseUrl), Route), header, allowed));
+        login._answer = Task.Run(() => login.FetchAsync(new Uri(new Uri(baseUrl), Route), header, allowed, serverUp));
         return login;
     }
 
     /// <summary>The login answer's text, waiting at most <paramref name="wait"/> for it; empty when none came.</summary>
     public string Answer(TimeSpan wait) => _answer.Wait(wait) ? _answer.Result : string.Empty;
 
-    private async Task<string> FetchAsync(Uri address, IReadOnlyDictionary<string, string> header, TimeSpan allowed)
+    private async Task<string> FetchAsync(Uri address, IReadOnlyDictionary<string, string> header, TimeSpan allowed, Task<bool>? serverUp)
     {
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         var deadline = DateTime.UtcNow + allowed;
@@ -62,7 +66,13 @@ internal sealed class HostLogin
                 {
                     return string.Empty;
                 }
-                await Task.Delay(200).ConfigureAwait(false);
+                // A server still starting may end its start at any moment: its answer or its failure wakes the wait early.
+                await (serverUp is { IsCompleted: false } ? Task.WhenAny(serverUp, Task.Delay(200)) : Task.Delay(200)).ConfigureAwait(false);
+                if (serverUp is { IsCompleted: true, Result: false })
+                {
+                    Problem = "the embedded server did not start; " + Problem;
+                    return string.Empty;
+                }
             }
         }
     }

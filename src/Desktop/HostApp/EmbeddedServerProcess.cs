@@ -65,6 +65,9 @@ internal sealed class EmbeddedServerProcess : IDisposable
         }
         // The key travels in the environment, not on the command line, where other users could read it.
         start.Environment["Track__Keys__" + trackAppId] = trackKey;
+        // The app recompiles hot code from its first call on (short headless plays gain); a server
+        // that is started once and then waits is up sooner with the runtime's usual delay.
+        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
         var process = new Process { StartInfo = start };
         var server = new EmbeddedServerProcess(process, baseUrl, storePath);
         process.OutputDataReceived += (_, e) => server.OnOutput(e.Data);

@@ -38,6 +38,12 @@ internal sealed class OnlineServices : IDisposable
     /// <summary>The embedded server, when this run started one.</summary>
     public EmbeddedServerProcess? Embedded { get; }
 
+    /// <summary>
+    /// Whether the embedded server this process started answers (false once it is known to have
+    /// failed); null when none was started. The host's login stops waiting on a server that failed.
+    /// </summary>
+    public static Task<bool>? EmbeddedReady { get; private set; }
+
     /// <summary>Decides the services for <paramref name="settings"/>, starting the embedded server (in the background) when it is the one.</summary>
     public static OnlineServices Start(DesktopSettings settings, IReadOnlyList<string>? serverProgram = null)
     {
@@ -63,6 +69,7 @@ internal sealed class OnlineServices : IDisposable
             Salvo.Engine.Logging.Log.Error("EmbeddedServer: could not be started: " + e.Message);
             return new OnlineServices(settings.Framework, settings.BiUrl, appId, key, null);
         }
+        EmbeddedReady = embedded.Ready;
         var framework = settings.Framework with
         {
             BaseUrl = embedded.BaseUrl,

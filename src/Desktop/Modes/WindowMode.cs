@@ -27,20 +27,15 @@ internal static class WindowMode
         Log.Info("Settings:\n" + settings.Describe().TrimEnd());
         // The host starts a fresh runtime, so the build list is registered after it exists.
         var start = SceneChoice.Register(settings);
-        if (start is null || !TryOpen(host))
+        if (start is null)
         {
             return ExitCode.Failure;
         }
-        if (!settings.Showcase)
-        {
-            PauseMenu.Install(host.RequestClose);
-        }
-        if (botInput is null)
-        {
-            return host.Run(start);
-        }
-        using var bot = GameSetup.AttachAutoplay(botInput, Console.Out);
-        return host.Run(start == 0 ? 1 : start);
+        // The bot is attached before the level loads, and plays from the first level rather than the start scene.
+        using var bot = botInput is null ? null : GameSetup.AttachAutoplay(botInput, Console.Out);
+        var first = botInput is not null && start == 0 ? 1 : start.Value;
+        Action? prepare = settings.Showcase ? null : () => PauseMenu.Install(host.RequestClose);
+        return TryOpen(host, first, prepare) ? host.RunLoaded() : ExitCode.Failure;
     }
 
     /// <summary>A host on the data folder, or null (with a message naming the folder) when the folder cannot be used.</summary>
@@ -64,11 +59,19 @@ internal static class WindowMode
         "--headless and --validate-levels need no display.";
 
     /// <summary>Opens the window; a missing display or a missing or broken font is reported by name and ends the program.</summary>
-    public static bool TryOpen(RaylibHost host)
+    public static bool TryOpen(RaylibHost host) => TryOpen(host.Open);
+
+    /// <summary>
+    /// Opens the window while scene <paramref name="startScene"/> loads (after <paramref name="prepare"/>);
+    /// failures are reported as <see cref="TryOpen(RaylibHost)"/> reports them.
+    /// </summary>
+    public static bool TryOpen(RaylibHost host, int startScene, Action? prepare) => TryOpen(() => host.OpenAndLoad(startScene, prepare));
+
+    private static bool TryOpen(Action open)
     {
         try
         {
-            host.Open();
+            open();
             return true;
         }
         catch (FontLoadException e)
@@ -93,6 +96,7 @@ internal static class WindowMode
         LogFile = settings.LogFile,
         Seed = settings.Seed,
         ScreenshotPath = settings.Screenshot,
+        OpeningSky = settings.Showcase ? null : GameSetup.SkyColor,
         Frames = settings.Frames ?? (settings.Screenshot is null ? null : 30),
         // A screenshot run steps 1/60 s a frame as fast as it can, so frame N shows the same moment everywhere.
         TargetFps = settings.Screenshot is null ? targetFps : 0,

@@ -69,7 +69,32 @@ public sealed partial class RaylibHost : IDisposable
     /// naming the file when the font is missing or unreadable, and <see cref="NoDisplayException"/>
     /// when there is no display to open it on; no window is opened then.
     /// </summary>
-    public void Open()
+    public void Open() => OpenWindow(null);
+
+    /// <summary>
+    /// Opens the window as <see cref="Open"/> does while, on a worker thread, the sound starts and
+    /// <paramref name="prepare"/> (when given) and the load of scene <paramref name="startScene"/>
+    /// run: the window library's start and the scene's build take about as long as each other. The
+    /// window shows the opening sky as soon as it is open, and its events are polled while the scene
+    /// loads, so a click or a close request made meanwhile is kept for the first frame. An exception
+    /// of <paramref name="prepare"/> or of the load is thrown here, as a load on this thread would.
+    /// </summary>
+    public void OpenAndLoad(int startScene, Action? prepare = null)
+    {
+        void Load()
+        {
+            prepare?.Invoke();
+            _session.LoadScene(startScene);
+        }
+        if (_windowOpen)
+        {
+            Load();
+            return;
+        }
+        OpenWindow(Load);
+    }
+
+    private void OpenWindow(Action? load)
     {
         if (_windowOpen)
         {
@@ -82,28 +107,80 @@ public sealed partial class RaylibHost : IDisposable
         {
             throw new NoDisplayException(noDisplay);
         }
+        // UI texts are laid out with the font they are drawn with; its metrics need no window, so a
+        // scene can be built while the window opens.
+        TextMeasure.Current = new RaylibTextMeasurer(_font);
+        Engine.Scenes.Scenes.SceneLoaded += OnSceneLoaded;
+        // Before the worker's audio start, which logs through raylib too.
         SetTraceLogLevel(TraceLogLevel.Warning);
+        var loading = load is null ? null : SceneLoad.Start(this, load);
+        try
+        {
+            OpenWindowOnThisThread();
+            if (loading is null)
+            {
+                StartSound();
+            }
+            else
+            {
+                WaitPolling(loading);
+            }
+        }
+        finally
+        {
+            // Whatever went wrong here, the runtime is never left to a load still running.
+            loading?.Join();
+        }
+        loading?.Finish();
+        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, data folder {_options.DataFolder}");
+    }
+
+    private void OpenWindowOnThisThread()
+    {
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
         _windowOpen = true;
-        SetWindowMinSize(180, 320);
         // Escape belongs to the game (it is the phone's back button); only closing the window quits.
         SetExitKey(KeyboardKey.Null);
+        ShowOpeningFrame();
+        SetWindowMinSize(180, 320);
         // The host paces frames itself so that it can keep polling input while it waits.
         SetTargetFPS(0);
         _pacer = new FramePacer(_options.TargetFps, AfterPoll);
-        Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         // One atlas is baked now, so a font the rasteriser cannot use stops the start, not a game.
-        _font.BakeFirst();
+        _font!.BakeFirst();
         _renderer = new RaylibRenderer(_font);
-        // UI texts are laid out with the font they are drawn with, and the canvases drawn over the world.
-        TextMeasure.Current = new RaylibTextMeasurer(_font);
         _renderer.ScreenPasses.Add(new CanvasPass());
-        Engine.Scenes.Scenes.SceneLoaded += OnSceneLoaded;
-        StartSound();
+        // The driver's first draws of each kind happen behind the opening sky, while the scene loads.
+        BeginDrawing();
+        _renderer.WarmUp();
+        RaylibRenderer.DrawBackground(_options.OpeningSky ?? RaylibRenderer.DefaultClearColor);
+        EndDrawing();
+        AfterPoll();
         _clock.Start();
         ListenForTermination();
-        Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}, data folder {_options.DataFolder}");
+    }
+
+    /// <summary>The sky, on the screen as soon as the window is open, so it never shows black while the first scene loads.</summary>
+    private void ShowOpeningFrame()
+    {
+        BeginDrawing();
+        RaylibRenderer.DrawBackground(_options.OpeningSky ?? RaylibRenderer.DefaultClearColor);
+        EndDrawing();
+        // The swap polled the window's events; what raylib keeps only until its next poll is taken now.
+        AfterPoll();
+        Log.Info(FormattableString.Invariant($"Window: opening sky shown {ProcessUptime.Now.TotalMilliseconds:0} ms after the process started"));
+    }
+
+    /// <summary>Keeps the window's events read (input kept, a close request noted) until the scene load is done.</summary>
+    private void WaitPolling(SceneLoad loading)
+    {
+        while (!loading.Wait(TimeSpan.FromMilliseconds(2)))
+        {
+            PollInputEvents();
+            AfterPoll();
+        }
     }
 
     /// <summary>
@@ -112,8 +189,7 @@ public sealed partial class RaylibHost : IDisposable
     /// </summary>
     public int Run(int? startScene = null)
     {
-        Open();
-        _session.LoadScene(startScene ?? _options.StartScene);
+        OpenAndLoad(startScene ?? _options.StartScene);
         return RunLoaded();
     }
 
@@ -181,6 +257,10 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Before a new scene's first frame: its characters into the font; after it, the textures it does not draw released.</summary>
     private void OnSceneLoaded(Engine.Scenes.Scene scene, Engine.Scenes.LoadSceneMode mode)
     {
+        if (_loading?.Defer(scene, mode) == true)
+        {
+            return;
+        }
         if (_font is not null)
         {
             SceneCharacters.Gather(_font);

@@ -38,6 +38,12 @@ public sealed record RaylibHostOptions
     /// <summary>Input to use in place of the window's mouse and keys (a bot's scripted input); null reads the window.</summary>
     public IInputSource? Input { get; init; }
 
+    /// <summary>
+    /// The sky the window shows from the moment it opens until the first scene's first frame
+    /// (null: the renderer's colour for a scene without a camera).
+    /// </summary>
+    public Salvo.Engine.Rendering.Color? OpeningSky { get; init; }
+
     /// <summary>Build index of the scene loaded before the first frame.</summary>
     public int StartScene { get; init; }
 }

@@ -63,9 +63,7 @@ public sealed class RaylibRenderer : IDisposable
     public void DrawFrame()
     {
         var camera = EngineCamera.Main;
-        var clear = camera?.ClearColor ?? new EngineColor(0.19f, 0.30f, 0.47f);
-        ClearBackground(ColorConvert.ToRaylib(clear with { A = 1f }));
-        DrawSky(clear);
+        DrawBackground(camera?.ClearColor ?? DefaultClearColor);
         if (camera is null)
         {
             WarnNoCamera();
@@ -112,6 +110,43 @@ public sealed class RaylibRenderer : IDisposable
     {
         _drawer.Dispose();
         _textures.Dispose();
+    }
+
+    /// <summary>
+    /// Draws one shape of each kind, opaque and see-through, and a sprite in front of a camera, so
+    /// the GL driver builds its code for these drawing states now (it does so at a state's first
+    /// draw, tens of milliseconds on a software driver) rather than in a scene's first frame. The
+    /// caller clears the frame after it.
+    /// </summary>
+    public void WarmUp()
+    {
+        var view = new Camera3D(new System.Numerics.Vector3(0f, 1f, 6f), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, 45f, CameraProjection.Perspective);
+        Span<ShapeInstance> one = stackalloc ShapeInstance[1];
+        _drawer.Begin(view, 0.1f, 100f);
+        foreach (var seeThrough in (ReadOnlySpan<bool>)[false, true])
+        {
+            if (seeThrough)
+            {
+                _drawer.BeginSeeThrough();
+            }
+            foreach (var shape in Enum.GetValues<Salvo.Engine.Rendering.PrimitiveShape>())
+            {
+                one[0] = new ShapeInstance(System.Numerics.Matrix4x4.Identity, new EngineColor(1f, 1f, 1f, seeThrough ? 0.5f : 1f), Lit: !seeThrough);
+                _drawer.Shapes(shape, one);
+            }
+            _drawer.Sprite(null, new(-1f, 1f, 0f), new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), EngineColor.White);
+        }
+        _drawer.End();
+    }
+
+    /// <summary>The background of a frame whose scene has no camera.</summary>
+    public static EngineColor DefaultClearColor => new(0.19f, 0.30f, 0.47f);
+
+    /// <summary>What every frame starts with: the camera's clear colour and the sky drawn over it (also the host's opening frame).</summary>
+    public static void DrawBackground(EngineColor clear)
+    {
+        ClearBackground(ColorConvert.ToRaylib(clear with { A = 1f }));
+        DrawSky(clear);
     }
 
     /// <summary>A vertical gradient from a deeper tone of the clear colour at the top to a hazy one at the horizon.</summary>

@@ -47,6 +47,23 @@ public sealed partial class EmbeddedServerTests : IDisposable
         Assert.False(Directory.Exists(_temp.File("data/server")));
     }
 
+    [Fact]
+    public void A_server_that_cannot_start_is_reported_and_the_level_plays_without_waiting_for_it()
+    {
+        // Its store's folder cannot be made: a file stands where it would go.
+        var data = _temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "server"), "not a folder");
+
+        var (code, output) = AppProcess.Run(["--headless", "--autoplay", "--level", "1", "--data-dir", data], s_timeout);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("EmbeddedServer: could not start", output, StringComparison.Ordinal);
+        // The login gave up on the failed server rather than waiting out its ten seconds.
+        Assert.Contains("DesktopHost: no login answer (the embedded server did not start", output, StringComparison.Ordinal);
+        Assert.Contains("autoplay: Won", output, StringComparison.Ordinal);
+    }
+
     [GeneratedRegex(@"http://127\.0\.0\.1:\d+/")]
     private static partial Regex Address();
 
