@@ -9,7 +9,7 @@ internal sealed partial class PhysicsWorld
 
     private static readonly Comparison<Rigidbody> s_lowestFirst = static (a, b) => a.SortHeight.CompareTo(b.SortHeight);
 
-    private readonly List<Collider> _solids = [];
+    private readonly List<Collider> _solids = new(InitialColliders);
     private readonly List<Rigidbody> _awake = [];
 
     /// <summary>

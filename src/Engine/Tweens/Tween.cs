@@ -36,6 +36,12 @@ public abstract partial class Tween
         Begin(target, duration);
     }
 
+    /// <summary>A tween object made ahead of need: finished, driving nothing until it is begun.</summary>
+    private protected Tween()
+    {
+        _killed = true;
+    }
+
     /// <summary>What the tween acts on (a transform, a fadable, or the owner of a value tween); may be null.</summary>
     public object? Target { get; private set; }
 

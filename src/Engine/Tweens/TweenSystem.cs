@@ -11,8 +11,20 @@ namespace Salvo.Engine.Tweens;
 /// </summary>
 internal sealed class TweenSystem : EngineSystem
 {
-    private readonly List<Tween> _tweens = new(128);
-    private readonly Stack<TransformVectorTween> _spareVectors = new();
+    // Sized for a busy level, so that a burst of tweens mid-game does not grow them.
+    private readonly List<Tween> _tweens = new(512);
+    private readonly Stack<TransformVectorTween> _spareVectors = new(256);
+
+    /// <summary>Move and scale tweens made with the system, for the first burst of effects in play.</summary>
+    private const int PremadeVectors = 128;
+
+    public TweenSystem()
+    {
+        for (var i = 0; i < PremadeVectors; i++)
+        {
+            _spareVectors.Push(TransformVectorTween.Spare());
+        }
+    }
 
     public static TweenSystem Current => Runtime.Current.GetSystem<TweenSystem>();
 

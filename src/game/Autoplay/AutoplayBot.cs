@@ -171,7 +171,10 @@ public sealed partial class AutoplayBot : Component
 
     private void GameManager_GameStateChanged(GameState newState, GameState oldState)
     {
-        output?.WriteLine($"state: {oldState} -> {newState} (bullets {_formation?.TotalBullets ?? 0})");
+        if (output is not null && output != TextWriter.Null)
+        {
+            output.WriteLine($"state: {oldState} -> {newState} (bullets {_formation?.TotalBullets ?? 0})");
+        }
         ReleaseForStage(newState);
     }
 }

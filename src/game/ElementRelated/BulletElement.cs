@@ -103,7 +103,10 @@ public sealed class BulletElement : Component
     public IEnumerator DisableOnMiss()
     {
         yield return new WaitSeconds(distance);
-        Log.Info("Distance = " + distance.ToString(CultureInfo.InvariantCulture) + " disabling..");
+        if (Log.Heard)
+        {
+            Log.Info("Distance = " + distance.ToString(CultureInfo.InvariantCulture) + " disabling..");
+        }
         Retire();
     }
 

@@ -125,6 +125,8 @@ public sealed partial class BulletsController : Component
         }
         _totalBullets = w * l;
         _bulletPool = BulletPool.instance;
+        // Rows taken from the pool join this object in play; room for all of them is made now.
+        Transform.ReserveChildren(Transform.ChildCount + (_bulletPool?.poolSize ?? 0));
     }
 
     protected override void OnFrame()
@@ -141,7 +143,10 @@ public sealed partial class BulletsController : Component
 
     private void WidenFirstRows(int val)
     {
-        Log.Info("val = " + val + "Rows = " + _bulletRowsList.Count);
+        if (Log.Heard)
+        {
+            Log.Info("val = " + val + "Rows = " + _bulletRowsList.Count);
+        }
         for (var i = 0; i < val; i++)
         {
             if (i < _bulletRowsList.Count)
@@ -165,7 +170,10 @@ public sealed partial class BulletsController : Component
         }
         else
         {
-            Log.Info("DECREASED.." + (n / 10));
+            if (Log.Heard)
+            {
+                Log.Info("DECREASED.." + (n / 10));
+            }
             if (n >= 10)
             {
                 for (var pass = 0; pass < n / 10; pass++)
