@@ -15,8 +15,13 @@ internal sealed class TweenSystem : EngineSystem
     private readonly List<Tween> _tweens = new(512);
     private readonly Stack<TransformVectorTween> _spareVectors = new(256);
 
+    private readonly Stack<FadeTween> _spareFades = new(PremadeFades);
+
     /// <summary>Move and scale tweens made with the system, for the first burst of effects in play.</summary>
     private const int PremadeVectors = 128;
+
+    /// <summary>Fades made with the system (enemies and panels fading out in play).</summary>
+    private const int PremadeFades = 64;
 
     public TweenSystem()
     {
@@ -24,7 +29,14 @@ internal sealed class TweenSystem : EngineSystem
         {
             _spareVectors.Push(TransformVectorTween.Spare());
         }
+        for (var i = 0; i < PremadeFades; i++)
+        {
+            _spareFades.Push(FadeTween.Spare());
+        }
     }
+
+    /// <summary>A fade made ahead and not used yet, or a finished recyclable one, or null.</summary>
+    public FadeTween? TakeSpareFade() => _spareFades.TryPop(out var tween) ? tween : null;
 
     public static TweenSystem Current => Runtime.Current.GetSystem<TweenSystem>();
 
@@ -125,6 +137,7 @@ internal sealed class TweenSystem : EngineSystem
     {
         _tweens.Clear();
         _spareVectors.Clear();
+        _spareFades.Clear();
     }
 
     private void RemoveFinished()
@@ -140,6 +153,10 @@ internal sealed class TweenSystem : EngineSystem
             else if (tween is TransformVectorTween { Recyclable: true } spare)
             {
                 _spareVectors.Push(spare);
+            }
+            else if (tween is FadeTween { Recyclable: true } fade)
+            {
+                _spareFades.Push(fade);
             }
         }
         if (write < _tweens.Count)
