@@ -39,7 +39,7 @@ internal static class WindowMode
         {
             return host.Run(start);
         }
-        using var bot = GameSetup.AttachAutoplay(botInput, Console.Out);
+        using var bot = GameSetup.AttachAutoplay(botInput, Console.Out, watchVideos: settings.WatchVideos);
         return host.Run(start == 0 ? 1 : start);
     }
 

@@ -66,7 +66,7 @@ public sealed partial class AutoplayBot : Component
         }
         if (state == GameState.None)
         {
-            DeclineOffer();
+            PlayOffer();
             return;
         }
         if (!_pressed && state == GameState.Create)
@@ -87,7 +87,7 @@ public sealed partial class AutoplayBot : Component
         }
         if (state == GameState.Levelwin)
         {
-            PressNextWhenShown();
+            PlayWin();
             return;
         }
         if (state == GameState.Gameplay && !_pressed)

@@ -102,13 +102,16 @@ public sealed class BulletElement : Component
     /// <summary>Waits the flight time, then retires the bullet. Runs on the first flight only.</summary>
     public IEnumerator DisableOnMiss()
     {
-        yield return new WaitSeconds(distance);
+        _flight.Seconds = distance;
+        yield return _flight;
         if (Log.Heard)
         {
             Log.Info("Distance = " + distance.ToString(CultureInfo.InvariantCulture) + " disabling..");
         }
         Retire();
     }
+
+    private readonly WaitSeconds _flight = new(0f);
 
     protected override void OnWake()
     {

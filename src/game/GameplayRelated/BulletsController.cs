@@ -128,6 +128,7 @@ public sealed partial class BulletsController : Component
         _bulletPool = BulletPool.instance;
         // Rows taken from the pool join this object in play; room for all of them is made now.
         Transform.ReserveChildren(Transform.ChildCount + (_bulletPool?.poolSize ?? 0));
+        _bulletRowsList.Capacity = Math.Max(_bulletRowsList.Capacity, _bulletRowsList.Count + (_bulletPool?.poolSize ?? 0));
         if (bulletPrefab is not null)
         {
             SceneObject.ReserveCopies(bulletPrefab, MostLooseBullets());
