@@ -46,6 +46,9 @@ public sealed class BulletElement : Component
     private float _retireZ = float.PositiveInfinity;
     private float _retireHalfWidth = float.PositiveInfinity;
 
+    // Read when yielded, so copies may share it; set to the flight time just before.
+    private readonly WaitSeconds _flight = new(0f);
+
     /// <summary>Whether the gun has armed the bullet.</summary>
     public bool CanMove => _canMove;
 
@@ -110,8 +113,6 @@ public sealed class BulletElement : Component
         }
         Retire();
     }
-
-    private readonly WaitSeconds _flight = new(0f);
 
     protected override void OnWake()
     {
