@@ -3,6 +3,7 @@ using Salvo.Engine.Logging;
 
 // Frame benchmarks of the headless engine (see bench/README.md). Run in Release:
 //   dotnet run -c Release --project bench/Engine.Bench -- [all|core|physics-tweens|levels] [frames]
+//   dotnet run -c Release --project bench/Engine.Bench -- levels [N,M,...] [bot|held]
 Log.ConsoleEnabled = false;
 var which = args.Length > 0 ? args[0] : "all";
 var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 10_000;
@@ -65,9 +66,21 @@ if (which is "levels" or "all")
     // Every level of the shipped manifest, in play order.
     var manifest = Path.Combine(Salvo.Game.GameSetup.DefaultLevelsFolder, Salvo.Game.Levels.LevelManifest.FileName);
     var shipped = Salvo.Game.Levels.LevelJson.ParseManifest(File.ReadAllText(manifest), [])?.Levels.Count ?? 0;
+    // "levels 2,3 bot" measures only those levels, only one way of playing.
+    HashSet<int>? chosen = which == "levels" && args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : null;
+    bool[] ways = (which == "levels" && args.Length > 2 ? args[2] : "") switch
+    {
+        "bot" => [true],
+        "held" => [false],
+        _ => [false, true],
+    };
     for (var level = 1; level <= shipped; level++)
     {
-        foreach (var bot in new[] { false, true })
+        if (chosen is not null && !chosen.Contains(level))
+        {
+            continue;
+        }
+        foreach (var bot in ways)
         {
             var lvl = level;
             Report($"level {level}", () => LevelLines(LevelScenario.Run(lvl, bot)));

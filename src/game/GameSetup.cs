@@ -69,10 +69,11 @@ public static class GameSetup
     /// <summary>
     /// From now on every level scene that loads gets an <see cref="AutoplayBot"/> that plays it
     /// through <paramref name="input"/> and writes each game-state change to <paramref name="output"/>.
-    /// The bots choose gates by <paramref name="gateChoice"/>. Returns a handle that stops adding bots when disposed.
+    /// The bots choose gates by <paramref name="gateChoice"/> and, with <paramref name="watchVideos"/>,
+    /// watch the offers' rewarded videos instead of declining them. Returns a handle that stops adding bots when disposed.
     /// </summary>
-    public static IDisposable AttachAutoplay(ScriptedInput input, TextWriter output, AutoplayGateChoice gateChoice = AutoplayGateChoice.Best) =>
-        new AutoplayAttachment(input, output, gateChoice);
+    public static IDisposable AttachAutoplay(ScriptedInput input, TextWriter output, AutoplayGateChoice gateChoice = AutoplayGateChoice.Best, bool watchVideos = false) =>
+        new AutoplayAttachment(input, output, gateChoice, watchVideos);
 
     private static void BuildStartScene(Scene scene)
     {

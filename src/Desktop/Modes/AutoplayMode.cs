@@ -57,7 +57,7 @@ internal static class AutoplayMode
         // The stand-in host answers the SDK here too; its interstitials close themselves for the bot.
         Host.DesktopHost.Install(settings.Ads, TamsorFramework.Core.FrameworkConfig.BaseUrl, autoClose: true);
         Host.DesktopPlatform.Install(settings.Archives);
-        var result = AutoplayRun.Play(host, level, Console.Out);
+        var result = AutoplayRun.Play(host, level, Console.Out, watchVideos: settings.WatchVideos);
         var frames = Time.FrameCount;
         host.Quit();
         return (result.Ending, frames);

@@ -32,7 +32,7 @@ internal static class WindowMode
             return ExitCode.Failure;
         }
         // The bot is attached before the level loads, and plays from the first level rather than the start scene.
-        using var bot = botInput is null ? null : GameSetup.AttachAutoplay(botInput, Console.Out);
+        using var bot = botInput is null ? null : GameSetup.AttachAutoplay(botInput, Console.Out, watchVideos: settings.WatchVideos);
         var first = botInput is not null && start == 0 ? 1 : start.Value;
         Action? prepare = settings.Showcase ? null : () => PauseMenu.Install(host.RequestClose);
         return TryOpen(host, first, prepare) ? host.RunLoaded() : ExitCode.Failure;

@@ -27,6 +27,7 @@ internal static partial class CommandLine
         new("--ads", "real|skip|fail", "advertisements of the stand-in host: shown in the window (default), skipped (videos count as not watched) or failing", Allowed: "real, skip or fail"),
         new("--show-ad", "banner|interstitial|reward", "test aid: ask the SDK for that advertisement once the first level has loaded", Allowed: "banner, interstitial or reward"),
         new("--autoplay", null, "a bot plays the level (--level, default 1) and prints each state change; with --headless also the final bullet total"),
+        new("--watch-videos", null, "with --autoplay: the bot watches the rewarded videos (double bullets before the run, the coin claim after a win) instead of declining them"),
         new("--all-levels", null, "with --headless --autoplay: the bot plays every level in turn in one process, then prints how fast it ran; exit 0 when each played out"),
         new("--to-stage", null, "test aid: the bot plays the run of the level (--level, default 1) unseen at full speed, then hands its shooting stage to the mouse"),
         new("--validate-levels", null, "check every level file, print each problem with file, item and field, exit 1 if there is one"),
@@ -89,6 +90,7 @@ internal static partial class CommandLine
         "--ads" => value is "real" or "skip" or "fail" ? o with { Ads = value } : null,
         "--language" => value is "zh" or "en" ? o with { Language = value } : null,
         "--all-levels" => o with { AllLevels = true },
+        "--watch-videos" => o with { WatchVideos = true },
         "--server" => o with { Server = value },
         "--offline" => o with { Offline = true },
         "--archives" => o with { Archives = true },
@@ -118,6 +120,10 @@ internal static partial class CommandLine
         if (options.AllLevels && (!options.Headless || !options.Autoplay || options.Level is not null))
         {
             return "--all-levels needs --headless and --autoplay, and plays every level in place of --level";
+        }
+        if (options.WatchVideos && !options.Autoplay)
+        {
+            return "--watch-videos tells the bot what to do with the offers and needs --autoplay";
         }
         if ((options.BenchScenery ?? options.BenchPlays) is not null && options.BenchFrames is null)
         {

@@ -51,6 +51,9 @@ internal sealed record CommandLineOptions
     /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: every level in turn, in one process.</summary>
     public bool AllLevels { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot watches the offers' rewarded videos.</summary>
+    public bool WatchVideos { get; init; }
+
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; init; }
 

@@ -64,6 +64,9 @@ internal sealed partial class DesktopSettings
     /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: the bot plays every level in turn, in one process.</summary>
     public bool AllLevels { get; private set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot watches the offers' rewarded videos instead of declining them.</summary>
+    public bool WatchVideos { get; private set; }
+
     /// <summary>The bot plays the run unseen, then the mouse plays the shooting stage.</summary>
     public bool ToStage { get; private set; }
 
@@ -110,6 +113,7 @@ internal sealed partial class DesktopSettings
             Level = commandLine.Level,
             Autoplay = commandLine.Autoplay,
             AllLevels = commandLine.AllLevels,
+            WatchVideos = commandLine.WatchVideos,
             ToStage = commandLine.ToStage,
             ValidateLevels = commandLine.ValidateLevels,
             MapLevel = commandLine.MapLevel,

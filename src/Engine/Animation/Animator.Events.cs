@@ -20,9 +20,13 @@ public sealed partial class Animator
             {
                 callback(this);
             }
+            else if (BoundCall(animationEvent) is { } call)
+            {
+                call();
+            }
             else
             {
-                Bind(animationEvent)?.Invoke();
+                WarnOnce("event/" + animationEvent.MethodName, $"Animator on '{Name}': no component has a method '{animationEvent.MethodName}' for clip '{_current}'.");
             }
         }
         catch (Exception e)
@@ -31,13 +35,30 @@ public sealed partial class Animator
         }
     }
 
+    private Action? BoundCall(AnimationEvent animationEvent) =>
+        _eventCalls is not null && _eventCalls.TryGetValue(animationEvent, out var bound) ? bound : Bind(animationEvent);
+
+    /// <summary>
+    /// Binds the named events of every clip at start, so that the first time a clip reaches an
+    /// event (a hit or a break in play) binds nothing.
+    /// </summary>
+    private void BindAllEvents()
+    {
+        foreach (var clip in _clips.Values)
+        {
+            foreach (var animationEvent in clip.Events)
+            {
+                if (animationEvent.MethodName is not null && _eventCalls?.ContainsKey(animationEvent) != true)
+                {
+                    Bind(animationEvent);
+                }
+            }
+        }
+    }
+
     private Action? Bind(AnimationEvent animationEvent)
     {
         _eventCalls ??= [];
-        if (_eventCalls.TryGetValue(animationEvent, out var bound))
-        {
-            return bound;
-        }
         var name = animationEvent.MethodName!;
         Action? calls = null;
         foreach (var component in SceneObject.Components)
@@ -48,10 +69,6 @@ public sealed partial class Animator
             {
                 calls += CallOf(component, method);
             }
-        }
-        if (calls is null)
-        {
-            WarnOnce("event/" + name, $"Animator on '{Name}': no component has a method '{name}' for clip '{_current}'.");
         }
         _eventCalls[animationEvent] = calls;
         return calls;

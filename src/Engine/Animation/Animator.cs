@@ -46,6 +46,11 @@ public sealed partial class Animator : Component
         ArgumentNullException.ThrowIfNull(trigger);
         ArgumentNullException.ThrowIfNull(clip);
         _clips[trigger] = clip;
+        if (_steps.Length < clip.Steps.Count)
+        {
+            // Sized for the longest clip now, so that starting a clip in play allocates nothing.
+            _steps = new StepState[clip.Steps.Count];
+        }
     }
 
     public bool HasClip(string trigger) => _clips.ContainsKey(trigger);
@@ -88,6 +93,8 @@ public sealed partial class Animator : Component
         }
     }
 
+    protected internal override void OnStart() => BindAllEvents();
+
     protected internal override void OnFrame()
     {
         if (!_playing || _paused || _startFrame == Time.FrameCount)
@@ -106,7 +113,7 @@ public sealed partial class Animator : Component
         _eventCalls = null;
         _clip = null;
         _current = null;
-        _steps = [];
+        _steps = _steps.Length == 0 ? [] : new StepState[_steps.Length];
         _playing = false;
         _paused = false;
     }

@@ -15,7 +15,7 @@ namespace Salvo.Engine.Audio;
 /// </remarks>
 internal sealed class AudioSystem : EngineSystem
 {
-    private readonly List<AudioSource> _playing = [];
+    private readonly List<AudioSource> _playing = new(64);
     private readonly List<AudioListener> _listeners = [];
     private IAudioBackend _backend = new HeadlessAudio();
     private float _masterVolume = 1f;

@@ -13,8 +13,20 @@ public sealed class HeadlessAudio : IAudioBackend
     /// <summary>How many requests <see cref="Played"/> keeps; older ones fall off.</summary>
     public const int RecordCapacity = 1024;
 
-    private readonly Dictionary<AudioSource, HeadlessVoice> _voices = [];
+    /// <summary>Voices made with the backend, handed to sources as they first play.</summary>
+    private const int PremadeVoices = 32;
+
+    private readonly Dictionary<AudioSource, HeadlessVoice> _voices = new(PremadeVoices * 2);
+    private readonly Stack<HeadlessVoice> _spareVoices = new(PremadeVoices);
     private readonly RecentList<PlayedSound> _played = new(RecordCapacity);
+
+    public HeadlessAudio()
+    {
+        for (var i = 0; i < PremadeVoices; i++)
+        {
+            _spareVoices.Push(new HeadlessVoice(string.Empty));
+        }
+    }
 
     /// <summary>The headless backend of the current runtime; throws when a host installed another one.</summary>
     public static HeadlessAudio Current =>
@@ -64,7 +76,7 @@ public sealed class HeadlessAudio : IAudioBackend
         {
             return;
         }
-        foreach (var voice in _voices.Values)
+        foreach (var (_, voice) in _voices)
         {
             voice.Advance(deltaSeconds);
         }
@@ -74,7 +86,7 @@ public sealed class HeadlessAudio : IAudioBackend
     {
         if (!_voices.TryGetValue(source, out var voice))
         {
-            voice = new HeadlessVoice(source.Name);
+            voice = _spareVoices.TryPop(out var spare) ? spare.Reset(source.Name) : new HeadlessVoice(source.Name);
             _voices.Add(source, voice);
         }
         return voice;

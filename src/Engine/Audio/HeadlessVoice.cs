@@ -3,7 +3,7 @@ namespace Salvo.Engine.Audio;
 /// <summary>What the headless backend holds for one source: its main voice and its sounding one-shots.</summary>
 public sealed class HeadlessVoice
 {
-    private readonly List<float> _oneShotsLeft = [];
+    private readonly List<float> _oneShotsLeft = new(8);
 
     internal HeadlessVoice(string source)
     {
@@ -11,7 +11,14 @@ public sealed class HeadlessVoice
     }
 
     /// <summary>Name of the source's scene object.</summary>
-    public string Source { get; }
+    public string Source { get; private set; }
+
+    /// <summary>An unused voice made ahead, given to <paramref name="source"/>.</summary>
+    internal HeadlessVoice Reset(string source)
+    {
+        Source = source;
+        return this;
+    }
 
     /// <summary>The clip of the main voice, or null when it has not played or was stopped.</summary>
     public AudioClip? Clip { get; private set; }

@@ -284,7 +284,9 @@ internal static class ObjectCopier
 
     private static IList RemapList(IList list, CopyMap map)
     {
-        var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+        // Room for a few items even when the template's list is empty, so that the copy's first
+        // additions in play (contacts, slots) do not grow it.
+        var copy = (IList)Activator.CreateInstance(list.GetType(), Math.Max(list.Count, 4))!;
         var valueElements = HasValueItems(list.GetType());
         foreach (var item in list)
         {

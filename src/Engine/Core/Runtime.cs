@@ -42,6 +42,9 @@ internal sealed class Runtime
         Routines = new RoutineScheduler(this);
         Destruction = new Destruction(this);
         Copies = new CopyShelf(this);
+        // Made now rather than at the first tween, which is usually mid-game. It is the only
+        // system with a frame-phase pass, so being first in the list changes no order.
+        AddSystem(new Tweens.TweenSystem());
     }
 
     /// <summary>The runtime of this flow of control; one is started on first use if none was.</summary>

@@ -9,8 +9,8 @@ internal sealed partial class PhysicsWorld
 
     private static readonly Comparison<Rigidbody> s_lowestFirst = static (a, b) => a.SortHeight.CompareTo(b.SortHeight);
 
-    private readonly List<Collider> _solids = [];
-    private readonly List<Rigidbody> _awake = [];
+    private readonly List<Collider> _solids = new(InitialColliders);
+    private readonly List<Rigidbody> _awake = new(InitialColliders / 2);
 
     /// <summary>
     /// Moves the awake dynamic bodies, lowest first: a body resting on another then finds the one

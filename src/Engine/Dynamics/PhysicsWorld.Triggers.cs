@@ -9,13 +9,14 @@ internal sealed partial class PhysicsWorld
     private static readonly Comparison<TriggerContact> s_byKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     // Overlapping pairs of the last step and of the step being found, keyed by the pair's contact ids.
-    private HashSet<long> _overlaps = [];
-    private HashSet<long> _nextOverlaps = [];
-    private TriggerContact[] _entered = new TriggerContact[16];
+    // Sized ahead, so that a level's busiest step grows none of them.
+    private HashSet<long> _overlaps = new(1024);
+    private HashSet<long> _nextOverlaps = new(1024);
+    private TriggerContact[] _entered = new TriggerContact[64];
     private int _enteredCount;
-    private float[] _sweepKeys = new float[64];
-    private int[] _sweepOrder = new int[64];
-    private SweepEntry[] _sweep = new SweepEntry[64];
+    private float[] _sweepKeys = new float[InitialColliders];
+    private int[] _sweepOrder = new int[InitialColliders];
+    private SweepEntry[] _sweep = new SweepEntry[InitialColliders];
 
     /// <summary>Trigger pairs overlapping after the last physics step.</summary>
     public int OverlapCount => _overlaps.Count;

@@ -13,10 +13,12 @@ namespace Salvo.Engine.Dynamics;
 internal sealed partial class PhysicsWorld : EngineSystem
 {
     private const int LayerCount = 32;
+    private const int InitialColliders = 1024;
 
     private readonly uint[] _layerCollisions = new uint[LayerCount];
-    private readonly List<Rigidbody> _bodies = [];
-    private Collider?[] _colliders = new Collider?[64];
+    private readonly List<Rigidbody> _bodies = new(InitialColliders / 2);
+    // Sized for a whole level, so that colliders going live mid-game (stages, copies) do not grow it.
+    private Collider?[] _colliders = new Collider?[InitialColliders];
     private int _colliderCount;
     private int _nextContactId = 1;
 

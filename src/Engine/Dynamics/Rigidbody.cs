@@ -34,7 +34,7 @@ public sealed class Rigidbody : Component
     internal int Slot = -1;
 
     /// <summary>The solid colliders that move with this body, gathered at every physics step.</summary>
-    internal List<Collider> SolidColliders = [];
+    internal List<Collider> SolidColliders = new(4);
 
     /// <summary>Set when the body moved during the current physics step.</summary>
     internal bool Moved;

@@ -22,6 +22,13 @@ public static class Log
     /// <summary>The engine's global log switch. When off, nothing is written anywhere.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// True when a line written now reaches a sink: the switch is on and a sink is added for the
+    /// process or this flow. Code that builds a line per game event checks it first, so a game
+    /// played with nobody listening builds no strings.
+    /// </summary>
+    public static bool Heard => Enabled && (s_sinks.Length > 0 || s_scopedSinks.Value is { Length: > 0 });
+
     public static void Info(string text) => Write(LogLevel.Info, text);
 
     public static void Warning(string text) => Write(LogLevel.Warning, text);
@@ -37,7 +44,7 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        if (!Enabled)
+        if (!Heard)
         {
             return;
         }

@@ -49,6 +49,18 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="children"/> children in all, so that objects parented here
+    /// later (rows joining a formation in play) do not grow the list mid-game.
+    /// </summary>
+    public void ReserveChildren(int children)
+    {
+        if (_children.Capacity < children)
+        {
+            _children.Capacity = children;
+        }
+    }
+
     public Transform GetChild(int index) => _children[index];
 
     internal List<Transform> Children => _children;
@@ -244,13 +256,23 @@ public sealed class Transform
     /// </summary>
     public Transform? Find(string path)
     {
+        // Walks the path segment by segment without splitting it: animators and game code look
+        // paths up while playing.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;

@@ -14,7 +14,8 @@ namespace Salvo.Engine.Routines;
 internal sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<Routine> _routines = [];
+    // Sized for a busy level, so that routines started in play do not grow it.
+    private readonly List<Routine> _routines = new(256);
     private bool _hasFinished;
 
     public RoutineScheduler(Runtime runtime)

@@ -19,7 +19,8 @@ public sealed class Scene
     /// <summary>Objects of a scene are active only once it is loaded.</summary>
     public bool IsLoaded { get; internal set; }
 
-    internal List<Transform> Roots { get; } = [];
+    // Sized for a level, so that objects moved to the root in play do not grow it.
+    internal List<Transform> Roots { get; } = new(1024);
 
     public int RootCount => Roots.Count;
 

@@ -12,7 +12,7 @@ public sealed class PreferenceStore
     /// <summary>The file name the host uses in the data folder.</summary>
     public const string DefaultFileName = "prefs.json";
 
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _values = new(64, StringComparer.Ordinal);
     private readonly PreferenceFile? _file;
     private bool _changedSinceFailure;
 

@@ -12,6 +12,7 @@ public static class FadableTweens
     public static Tween FadeTo(this IFadable target, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Tween.Start(new FadeTween(target, alpha, duration));
+        var tweens = TweenSystem.Current;
+        return tweens.Add(tweens.TakeSpareFade()?.Restart(target, alpha, duration) ?? new FadeTween(target, alpha, duration));
     }
 }

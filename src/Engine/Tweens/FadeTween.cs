@@ -5,7 +5,7 @@ namespace Salvo.Engine.Tweens;
 /// <summary>Fades the opacity of a renderer, image, text or group.</summary>
 internal sealed class FadeTween : Tween
 {
-    private readonly IFadable _target;
+    private IFadable _target;
     private float _start;
     private float _end;
 
@@ -14,6 +14,24 @@ internal sealed class FadeTween : Tween
     {
         _target = target;
         _end = end;
+    }
+
+    /// <summary>A spare made ahead of need, finished; <see cref="Restart"/> makes it a tween.</summary>
+    private FadeTween()
+    {
+        _target = null!;
+    }
+
+    public static FadeTween Spare() => new();
+
+    /// <summary>Makes a finished spare a new fade, as the constructor would.</summary>
+    public FadeTween Restart(IFadable target, float end, float duration)
+    {
+        Begin(target, duration);
+        _target = target;
+        _start = default;
+        _end = end;
+        return this;
     }
 
     private protected override void CaptureStart() => _start = _target.Alpha;

@@ -10,9 +10,9 @@ namespace Salvo.Engine.Tweens;
 /// </summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly float _jumpPower;
-    private readonly int _jumps;
+    private Transform _transform;
+    private float _jumpPower;
+    private int _jumps;
     private Vector3 _start;
     private Vector3 _end;
 
@@ -23,6 +23,26 @@ internal sealed class JumpTween : Tween
         _end = end;
         _jumpPower = jumpPower;
         _jumps = Math.Max(1, jumps);
+    }
+
+    /// <summary>A spare made ahead of need, finished; <see cref="Restart"/> makes it a tween.</summary>
+    private JumpTween()
+    {
+        _transform = null!;
+    }
+
+    public static JumpTween Spare() => new();
+
+    /// <summary>Makes a finished spare a new jump, as the constructor would.</summary>
+    public JumpTween Restart(Transform transform, Vector3 end, float jumpPower, int jumps, float duration)
+    {
+        Begin(transform, duration);
+        _transform = transform;
+        _start = default;
+        _end = end;
+        _jumpPower = jumpPower;
+        _jumps = Math.Max(1, jumps);
+        return this;
     }
 
     private protected override void CaptureStart() => _start = _transform.Position;

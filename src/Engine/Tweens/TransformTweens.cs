@@ -67,7 +67,8 @@ public static class TransformTweens
     public static Tween JumpTo(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Start(new JumpTween(transform, end, jumpPower, jumps, duration));
+        var tweens = TweenSystem.Current;
+        return tweens.Add(tweens.TakeSpareJump()?.Restart(transform, end, jumpPower, jumps, duration) ?? new JumpTween(transform, end, jumpPower, jumps, duration));
     }
 
     private static TransformVectorTween Vector(Transform transform, TransformProperty property, Vector3 end, float duration, TweenAxes axes)

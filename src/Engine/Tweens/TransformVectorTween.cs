@@ -21,6 +21,14 @@ internal sealed class TransformVectorTween : Tween
         _end = end;
     }
 
+    /// <summary>A spare made ahead of need, finished; <see cref="Restart"/> makes it a tween.</summary>
+    private TransformVectorTween()
+    {
+        _transform = null!;
+    }
+
+    public static TransformVectorTween Spare() => new();
+
     /// <summary>Makes a finished, recyclable tween a new one, as the constructor would.</summary>
     public TransformVectorTween Restart(Transform transform, TransformProperty property, Vector3 end, float duration, TweenAxes axes)
     {

@@ -36,6 +36,12 @@ public abstract partial class Tween
         Begin(target, duration);
     }
 
+    /// <summary>A tween object made ahead of need: finished, driving nothing until it is begun.</summary>
+    private protected Tween()
+    {
+        _killed = true;
+    }
+
     /// <summary>What the tween acts on (a transform, a fadable, or the owner of a value tween); may be null.</summary>
     public object? Target { get; private set; }
 
@@ -47,7 +53,7 @@ public abstract partial class Tween
     /// <summary>
     /// Lets the engine use this tween object again for a later tween once this one has completed or
     /// been killed, so that effects started by the hundred allocate nothing (move and scale tweens
-    /// of a transform are used again; other kinds ignore the mark). Keep no reference to it past
+    /// of a transform, fades and jumps are used again; other kinds ignore the mark). Keep no reference to it past
     /// the frame it ends in: the handle may by then drive another tween.
     /// </summary>
     public Tween SetRecyclable()

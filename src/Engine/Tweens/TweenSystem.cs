@@ -11,8 +11,43 @@ namespace Salvo.Engine.Tweens;
 /// </summary>
 internal sealed class TweenSystem : EngineSystem
 {
-    private readonly List<Tween> _tweens = new(128);
-    private readonly Stack<TransformVectorTween> _spareVectors = new();
+    // Sized for a busy level, so that a burst of tweens mid-game does not grow them.
+    private readonly List<Tween> _tweens = new(512);
+    private readonly Stack<TransformVectorTween> _spareVectors = new(256);
+
+    private readonly Stack<FadeTween> _spareFades = new(PremadeFades);
+    private readonly Stack<JumpTween> _spareJumps = new(PremadeJumps);
+
+    /// <summary>Move and scale tweens made with the system, for the first burst of effects in play.</summary>
+    private const int PremadeVectors = 128;
+
+    /// <summary>Fades made with the system (enemies and panels fading out in play).</summary>
+    private const int PremadeFades = 64;
+
+    /// <summary>Jumps made with the system (bullets hopping into a collection point).</summary>
+    private const int PremadeJumps = 64;
+
+    public TweenSystem()
+    {
+        for (var i = 0; i < PremadeVectors; i++)
+        {
+            _spareVectors.Push(TransformVectorTween.Spare());
+        }
+        for (var i = 0; i < PremadeFades; i++)
+        {
+            _spareFades.Push(FadeTween.Spare());
+        }
+        for (var i = 0; i < PremadeJumps; i++)
+        {
+            _spareJumps.Push(JumpTween.Spare());
+        }
+    }
+
+    /// <summary>A fade made ahead and not used yet, or a finished recyclable one, or null.</summary>
+    public FadeTween? TakeSpareFade() => _spareFades.TryPop(out var tween) ? tween : null;
+
+    /// <summary>A jump made ahead and not used yet, or a finished recyclable one, or null.</summary>
+    public JumpTween? TakeSpareJump() => _spareJumps.TryPop(out var tween) ? tween : null;
 
     public static TweenSystem Current => Runtime.Current.GetSystem<TweenSystem>();
 
@@ -113,6 +148,8 @@ internal sealed class TweenSystem : EngineSystem
     {
         _tweens.Clear();
         _spareVectors.Clear();
+        _spareFades.Clear();
+        _spareJumps.Clear();
     }
 
     private void RemoveFinished()
@@ -128,6 +165,14 @@ internal sealed class TweenSystem : EngineSystem
             else if (tween is TransformVectorTween { Recyclable: true } spare)
             {
                 _spareVectors.Push(spare);
+            }
+            else if (tween is FadeTween { Recyclable: true } fade)
+            {
+                _spareFades.Push(fade);
+            }
+            else if (tween is JumpTween { Recyclable: true } jump)
+            {
+                _spareJumps.Push(jump);
             }
         }
         if (write < _tweens.Count)

@@ -5,8 +5,9 @@ namespace Salvo.Engine.UI;
 /// <summary>The live canvases of a runtime; keeps their layout in line with the screen and the transforms at the end of every frame.</summary>
 internal sealed class CanvasRegistry : EngineSystem
 {
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<Canvas> _ordered = [];
+    // Sized ahead: canvases switched on in play (stage panels, the win view) grow neither list.
+    private readonly List<Canvas> _canvases = new(64);
+    private readonly List<Canvas> _ordered = new(64);
 
     public void Add(Canvas canvas)
     {

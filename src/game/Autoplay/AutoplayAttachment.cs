@@ -11,12 +11,14 @@ internal sealed class AutoplayAttachment : IDisposable
     private readonly ScriptedInput _input;
     private readonly TextWriter _output;
     private readonly AutoplayGateChoice _gateChoice;
+    private readonly bool _watchVideos;
 
-    public AutoplayAttachment(ScriptedInput input, TextWriter output, AutoplayGateChoice gateChoice)
+    public AutoplayAttachment(ScriptedInput input, TextWriter output, AutoplayGateChoice gateChoice, bool watchVideos)
     {
         _input = input;
         _output = output;
         _gateChoice = gateChoice;
+        _watchVideos = watchVideos;
         Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -33,6 +35,7 @@ internal sealed class AutoplayAttachment : IDisposable
         bot.input = _input;
         bot.output = _output;
         bot.gateChoice = _gateChoice;
+        bot.watchVideos = _watchVideos;
         botObject.SetActive(true);
     }
 }

@@ -11,6 +11,8 @@ public sealed partial class AutoplayBot
     /// <summary>Farthest a target may stand from the track for the formation to steer for it, world units.</summary>
     private const float MaxMarkGap = 8f;
 
+    private static readonly string[] s_markTags = [BulletInteractions.CollectibleTag, BulletInteractions.DollarTag];
+
     /// <summary>Finds the gates, pickups, money and targets and where each stands along the track.</summary>
     private void CollectMarks(SplinePath path)
     {
@@ -18,7 +20,7 @@ public sealed partial class AutoplayBot
         {
             AddMark(path, gate.SceneObject, gate);
         }
-        foreach (var tag in new[] { BulletInteractions.CollectibleTag, BulletInteractions.DollarTag })
+        foreach (var tag in s_markTags)
         {
             foreach (var item in SceneObject.FindObjectsWithTag(tag))
             {

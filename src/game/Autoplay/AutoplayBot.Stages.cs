@@ -27,8 +27,10 @@ public sealed partial class AutoplayBot
     /// <summary>Seconds before the bot taps again at an enemy its tap left standing.</summary>
     public float retapSeconds = 1.5f;
 
-    private readonly Dictionary<EnemyElement, float> _tapped = [];
-    private readonly List<Collider> _stageColliders = [];
+    private readonly Dictionary<EnemyElement, float> _tapped = new(64);
+    private readonly List<Collider> _stageColliders = new(256);
+    private readonly List<EnemyElement> _enemies = new(64);
+    private Component? _stage;
     private float _nextTap;
     private bool _triggerDown;
     private int _steadyFrames;
@@ -40,7 +42,9 @@ public sealed partial class AutoplayBot
 
     private void PlayStage()
     {
-        switch (RunningStage())
+        // Found once when the stage begins: a whole-scene search per frame cost most of a stage frame.
+        _stage ??= RunningStage();
+        switch (_stage)
         {
             case FpsShooter { IsActiveAndEnabled: true } rifle:
                 PlayRifle(rifle);
@@ -122,7 +126,9 @@ public sealed partial class AutoplayBot
         EnemyElement? best = null;
         var bestScreen = Vector3.Zero;
         var bestDistance = float.MaxValue;
-        foreach (var enemy in SceneObject.FindObjectsOfType<EnemyElement>())
+        _enemies.Clear();
+        SceneObject.FindObjectsOfType(_enemies);
+        foreach (var enemy in _enemies)
         {
             // A tap may hit another enemy standing in front, or the commando: one still standing is tapped again a little later.
             if ((_tapped.TryGetValue(enemy, out var tappedAt) && now - tappedAt < retapSeconds)
@@ -261,6 +267,8 @@ public sealed partial class AutoplayBot
         if (newState is GameState.Shooting or GameState.Gameplay)
         {
             _triggerDown = false;
+            // A stage's component is found again at its first frame (the next stage may be another kind).
+            _stage = null;
         }
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class AutoplayBot : Component
         }
         if (state == GameState.None)
         {
-            DeclineOffer();
+            PlayOffer();
             return;
         }
         if (!_pressed && state == GameState.Create)
@@ -87,7 +87,7 @@ public sealed partial class AutoplayBot : Component
         }
         if (state == GameState.Levelwin)
         {
-            PressNextWhenShown();
+            PlayWin();
             return;
         }
         if (state == GameState.Gameplay && !_pressed)
@@ -171,7 +171,10 @@ public sealed partial class AutoplayBot : Component
 
     private void GameManager_GameStateChanged(GameState newState, GameState oldState)
     {
-        output?.WriteLine($"state: {oldState} -> {newState} (bullets {_formation?.TotalBullets ?? 0})");
+        if (output is not null && output != TextWriter.Null)
+        {
+            output.WriteLine($"state: {oldState} -> {newState} (bullets {_formation?.TotalBullets ?? 0})");
+        }
         ReleaseForStage(newState);
     }
 }

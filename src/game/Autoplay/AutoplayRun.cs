@@ -20,11 +20,13 @@ public static class AutoplayRun
     /// <paramref name="levelsFolder"/> (default: the shipped ones) on <paramref name="host"/>, a
     /// fresh headless host the caller owns. A level that does not exist or cannot be built (its
     /// problems, or the manifest's, are written out) ends as <see cref="AutoplayEnding.NotBuilt"/>.
-    /// <paramref name="gateChoice"/> makes the bot a careful or a careless player.
+    /// <paramref name="gateChoice"/> makes the bot a careful or a careless player; with
+    /// <paramref name="watchVideos"/> it watches the offers' videos, and a won run ends once the
+    /// win view's claim is over.
     /// </summary>
     public static AutoplayResult Play(
         HeadlessHost host, int buildIndex, TextWriter output, string? levelsFolder = null, float maxSeconds = 300f,
-        AutoplayGateChoice gateChoice = AutoplayGateChoice.Best)
+        AutoplayGateChoice gateChoice = AutoplayGateChoice.Best, bool watchVideos = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
@@ -50,7 +52,7 @@ public static class AutoplayRun
         MainController.GameStateChanged += Record;
         try
         {
-            using var bot = GameSetup.AttachAutoplay(host.Input, output, gateChoice);
+            using var bot = GameSetup.AttachAutoplay(host.Input, output, gateChoice, watchVideos);
             // The build reads and checks the file once; a file that fails shows the error screen with every problem.
             host.LoadScene(buildIndex);
             if (LevelErrorScreen.Find() is { } failed)
@@ -95,8 +97,11 @@ public static class AutoplayRun
             last = state;
             switch (state)
             {
-                case GameState.Levelwin:
+                case GameState.Levelwin when SceneObject.FindObjectOfType<AutoplayBot>() is not { ClaimSettled: false }:
                     return (AutoplayEnding.Won, lowest);
+                case GameState.Levelwin:
+                    // The bot is watching the coin video; the run ends when the claim is over.
+                    break;
                 case GameState.Levelfail:
                     return (AutoplayEnding.Lost, lowest);
                 case GameState.FinishReached when still >= (gun is null ? IdleSeconds : StageSeconds):

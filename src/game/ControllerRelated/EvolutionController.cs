@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
@@ -59,24 +58,27 @@ public sealed class EvolutionController : Component
     public void IncreaseYear(int val) => _currentYear += val;
 
     /// <summary>The evolution: slide and count-up, sound, pause, then the hand-over to the gun.</summary>
+    private readonly WaitSeconds _yearStep = new(YearStep);
+    private readonly WaitSeconds _handOverPause = new(HandOverPause);
+
     public IEnumerator FinishLineCalculateYears()
     {
         if (gunsRow is not null)
         {
             gunsRow.Transform.MoveXTo(gunsRow.Transform.Position.X - slidingVal, 1.5f).SetOwner(this);
         }
-        var step = new WaitSeconds(YearStep);
+        var step = _yearStep;
         while (_currentYear < targetYear)
         {
             _currentYear += 1;
             if (yearsText is not null)
             {
-                yearsText.Content = _currentYear.ToString(CultureInfo.InvariantCulture);
+                yearsText.Content = NumberText.Of(_currentYear);
             }
             yield return step;
         }
         PlayEvolutionSound();
-        yield return new WaitSeconds(HandOverPause);
+        yield return _handOverPause;
         UIController.instance?.gunEvolutionCanvas?.SetActive(false);
         var gun = SceneObject.FindObjectOfType<GunMovement>();
         if (gun is null)

@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
+using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.ControllerRelated;
 
@@ -52,5 +53,10 @@ public sealed class MainController : Component
         GameHooks.LevelControllerWake();
     }
 
-    protected override void OnStart() => GameState = GameState.None;
+    protected override void OnStart()
+    {
+        // The stages start only when they are switched on; what they copy in play is made now.
+        CommandoPlayerShooting.ReserveSecondWaves();
+        GameState = GameState.None;
+    }
 }

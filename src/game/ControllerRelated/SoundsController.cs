@@ -1,4 +1,5 @@
 using Salvo.Engine.Audio;
+using Salvo.Engine.Content;
 using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.TamsorFramework.Core;
@@ -57,6 +58,8 @@ public sealed class SoundsController : Component
         _ => null,
     };
 
+    private static readonly string[] s_playedByPath = [GameConfig.Shoot, GameConfig.Button, GameConfig.Win, GameConfig.Lose, GameConfig.Minigun];
+
     protected override void OnWake() => instance = this;
 
     protected override void OnEnable()
@@ -75,6 +78,11 @@ public sealed class SoundsController : Component
     {
         audioSource = GetComponent<AudioSource>();
         GI.Audio.PlayBGM(GameConfig.Bgm, true);
+        // Sounds played by path in play are read and decoded with the level, not at their first use.
+        foreach (var path in s_playedByPath)
+        {
+            Resources.Load<AudioClip>(path);
+        }
     }
 
     private void PlayCue(string name)

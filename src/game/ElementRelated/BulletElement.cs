@@ -46,6 +46,9 @@ public sealed class BulletElement : Component
     private float _retireZ = float.PositiveInfinity;
     private float _retireHalfWidth = float.PositiveInfinity;
 
+    // Read when yielded, so copies may share it; set to the flight time just before.
+    private readonly WaitSeconds _flight = new(0f);
+
     /// <summary>Whether the gun has armed the bullet.</summary>
     public bool CanMove => _canMove;
 
@@ -102,8 +105,12 @@ public sealed class BulletElement : Component
     /// <summary>Waits the flight time, then retires the bullet. Runs on the first flight only.</summary>
     public IEnumerator DisableOnMiss()
     {
-        yield return new WaitSeconds(distance);
-        Log.Info("Distance = " + distance.ToString(CultureInfo.InvariantCulture) + " disabling..");
+        _flight.Seconds = distance;
+        yield return _flight;
+        if (Log.Heard)
+        {
+            Log.Info("Distance = " + distance.ToString(CultureInfo.InvariantCulture) + " disabling..");
+        }
         Retire();
     }
 

@@ -23,7 +23,10 @@ public sealed partial class BulletsController
         GameHooks.BulletsCollectionEffect(_bulletRowsList.Count);
         GameHooks.StartEvolution();
         yield return new WaitSeconds(0.001f);
-        Log.Info("COUNT = " + _bulletRowsList.Count);
+        if (Log.Heard)
+        {
+            Log.Info("COUNT = " + _bulletRowsList.Count);
+        }
     }
 
     private void GameManager_GameStateChanged(GameState newState, GameState oldState)

@@ -6,6 +6,7 @@ using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Routines;
 using Salvo.Game.ControllerRelated;
+using Salvo.Game.ElementRelated;
 
 namespace Salvo.Game.GameplayRelated;
 
@@ -125,6 +126,40 @@ public sealed partial class BulletsController : Component
         }
         _totalBullets = w * l;
         _bulletPool = BulletPool.instance;
+        // Rows taken from the pool join this object in play; room for all of them is made now.
+        Transform.ReserveChildren(Transform.ChildCount + (_bulletPool?.poolSize ?? 0));
+        _bulletRowsList.Capacity = Math.Max(_bulletRowsList.Capacity, _bulletRowsList.Count + (_bulletPool?.poolSize ?? 0));
+        if (bulletPrefab is not null)
+        {
+            SceneObject.ReserveCopies(bulletPrefab, MostLooseBullets());
+        }
+    }
+
+    /// <summary>
+    /// The most loose bullets the level's width losses can drop, so that their copies are made
+    /// before the run: each losing gate drops one per row (or per row for each ten lost), and the
+    /// formation has at most its rows doubled by the offer plus every row a gate can add.
+    /// </summary>
+    private int MostLooseBullets()
+    {
+        var gates = SceneObject.FindObjectsOfType<GateElement>(includeInactive: true);
+        var rows = 2 * _bulletRowsList.Count;
+        foreach (var gate in gates)
+        {
+            if (gate.TheGateType == GateElement.GateType.LENGTH && gate.Value > 0)
+            {
+                rows += gate.Value;
+            }
+        }
+        var drops = 0;
+        foreach (var gate in gates)
+        {
+            if (gate.TheGateType == GateElement.GateType.WIDTH && gate.Value < 0)
+            {
+                drops += rows * Math.Max(1, -gate.Value / 10);
+            }
+        }
+        return drops;
     }
 
     protected override void OnFrame()
@@ -141,7 +176,10 @@ public sealed partial class BulletsController : Component
 
     private void WidenFirstRows(int val)
     {
-        Log.Info("val = " + val + "Rows = " + _bulletRowsList.Count);
+        if (Log.Heard)
+        {
+            Log.Info("val = " + val + "Rows = " + _bulletRowsList.Count);
+        }
         for (var i = 0; i < val; i++)
         {
             if (i < _bulletRowsList.Count)
@@ -165,7 +203,10 @@ public sealed partial class BulletsController : Component
         }
         else
         {
-            Log.Info("DECREASED.." + (n / 10));
+            if (Log.Heard)
+            {
+                Log.Info("DECREASED.." + (n / 10));
+            }
             if (n >= 10)
             {
                 for (var pass = 0; pass < n / 10; pass++)

@@ -123,6 +123,21 @@ public sealed class CommandoPlayerShooting : Component
         }
     }
 
+    /// <summary>
+    /// Makes the copies of every commando stage's second wave (one enemy per place it walks to)
+    /// while the level starts, so that sending the wave mid-stage builds none.
+    /// </summary>
+    internal static void ReserveSecondWaves()
+    {
+        foreach (var commando in SceneObject.FindObjectsOfType<CommandoPlayerShooting>(includeInactive: true))
+        {
+            if (commando.enemyPrefab is { } template)
+            {
+                SceneObject.ReserveCopies(template, commando.enemyShootPos.Count);
+            }
+        }
+    }
+
     private void SendSecondWave()
     {
         if (enemyPrefab is null || enemySpawnPos is null)

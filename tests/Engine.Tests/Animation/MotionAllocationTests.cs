@@ -57,6 +57,48 @@ public sealed class MotionAllocationTests : IDisposable
         Assert.True(head!.SceneObject.GetComponent<Ticker>()!.Ticks > 20);
     }
 
+    /// <summary>
+    /// An animator that started with its scene plays a clip for the first time (a pillar's first
+    /// hit, its break) without allocating: its events are bound at start, its step states sized
+    /// when the clip was added, and the step's path into its children is looked up in place.
+    /// </summary>
+    [Fact]
+    public void The_first_play_of_a_clip_with_an_event_and_a_child_path_allocates_nothing()
+    {
+        // Another animator plays the same clip first: what the process keeps once (method lookups,
+        // compiled code) is not counted.
+        Play(Pillar("warm"));
+        var pillar = Pillar("measured");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(pillar);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, pillar.GetComponent<Ticker>()!.Ticks);
+        Assert.Equal(new Vector3(2f), pillar.Transform.Find("Case/Lid")!.LocalScale);
+    }
+
+    private SceneObject Pillar(string name)
+    {
+        var pillar = new SceneObject(name);
+        var shell = new SceneObject("Case");
+        shell.Transform.SetParent(pillar.Transform, false);
+        new SceneObject("Lid").Transform.SetParent(shell.Transform, false);
+        pillar.AddComponent<Ticker>();
+        pillar.AddComponent<Animator>().AddClip("Break", new AnimationClip("break")
+            .Add(AnimationStep.Scale("Case/Lid", new Vector3(2f), 0f, 0.1f, from: Vector3.One))
+            .AddEvent(0.05f, "Tick"));
+        _host.Step();
+        return pillar;
+    }
+
+    private void Play(SceneObject pillar)
+    {
+        pillar.GetComponent<Animator>()!.SetTrigger("Break");
+        _host.Step(20);
+    }
+
     private sealed class Ticker : Component
     {
         public int Ticks;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Rendering;
 using Salvo.Engine.Tweens;
 
 namespace Salvo.Engine.Tests.Tweens;
@@ -13,16 +14,26 @@ public sealed class TweenRecyclingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<string> Ends() => ["completed", "killed", "owner destroyed"];
+    public static TheoryData<string, string> Ends()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var kind in new[] { "move", "fade", "jump" })
+        {
+            foreach (var end in new[] { "completed", "killed", "owner destroyed" })
+            {
+                data.Add(kind, end);
+            }
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Ends))]
-    public void A_recycled_tween_starts_as_a_new_one(string end)
+    public void A_recycled_tween_starts_as_a_new_one(string kind, string end)
     {
-        var first = new SceneObject("First");
+        var first = Node("First");
         var arrived = 0;
-        var old = first.Transform.MoveTo(new Vector3(10f, 0f, 0f), 0.5f)
-            .SetEase(Ease.InOutBack).SetLoops(3, LoopType.Yoyo).SetDelay(0.2f).OnComplete(() => arrived++).SetRecyclable();
+        var old = Start(kind, first).SetEase(Ease.InOutBack).SetLoops(3, LoopType.Yoyo).SetDelay(0.2f).OnComplete(() => arrived++).SetRecyclable();
         _host.Step(2);
         switch (end)
         {
@@ -41,28 +52,71 @@ public sealed class TweenRecyclingTests : IDisposable
         var expectedCalls = end == "completed" ? 1 : 0;
         Assert.Equal(expectedCalls, arrived);
 
-        var second = new SceneObject("Second");
-        second.Transform.Position = new Vector3(0f, 2f, 0f);
+        var second = Node("Second");
         Tween? seen = null;
-        var recycled = second.Transform.MoveTo(new Vector3(0f, 2f, 4f), 0.4f).OnComplete(t => seen = t);
-        var reference = new SceneObject("Reference");
-        reference.Transform.Position = new Vector3(0f, 2f, 0f);
-        var fresh = reference.Transform.MoveTo(new Vector3(0f, 2f, 4f), 0.4f);
+        var recycled = Start(kind, second).OnComplete(t => seen = t);
+        var reference = Node("Reference");
+        var fresh = Start(kind, reference);
 
         Assert.Same(old, recycled);
-        Assert.Same(second.Transform, recycled.Target);
+        Assert.Same(kind == "fade" ? second.GetComponent<MeshRenderer>() : second.Transform, recycled.Target);
         Assert.True(recycled.IsActive);
         Assert.False(recycled.IsComplete);
         for (var i = 0; i < 5; i++)
         {
             _host.Step();
-            Assert.Equal(reference.Transform.Position, second.Transform.Position);
+            Assert.Equal(Read(kind, reference), Read(kind, second));
         }
-        Assert.Equal(new Vector3(0f, 2f, 4f), second.Transform.Position);
+        Assert.Equal(kind == "fade" ? new Vector4(0.25f) : new Vector4(0f, 2f, 4f, 0f), Read(kind, second));
         Assert.True(fresh.IsComplete && recycled.IsComplete);
         Assert.Same(recycled, seen);
         Assert.Equal(expectedCalls, arrived);
     }
+
+    /// <summary>Tweens made ahead with the runtime serve the first requests; past them new ones are made, and both behave alike.</summary>
+    [Theory]
+    [InlineData("move")]
+    [InlineData("fade")]
+    [InlineData("jump")]
+    public void Tweens_made_ahead_and_tweens_made_on_request_behave_alike(string kind)
+    {
+        var nodes = new List<SceneObject>();
+        var tweens = new List<Tween>();
+        // More than the system makes ahead of any kind, so the last ones are made on request.
+        for (var i = 0; i < 160; i++)
+        {
+            var node = Node("Node " + i);
+            nodes.Add(node);
+            tweens.Add(Start(kind, node));
+        }
+        Assert.Equal(tweens.Count, tweens.Distinct().Count());
+        for (var frame = 0; frame < 5; frame++)
+        {
+            _host.Step();
+            var first = Read(kind, nodes[0]);
+            Assert.All(nodes, n => Assert.Equal(first, Read(kind, n)));
+        }
+        Assert.All(tweens, t => Assert.True(t.IsComplete));
+    }
+
+    private static SceneObject Node(string name)
+    {
+        var node = new SceneObject(name);
+        node.Transform.Position = new Vector3(0f, 2f, 0f);
+        node.AddComponent<MeshRenderer>();
+        return node;
+    }
+
+    private static Tween Start(string kind, SceneObject node) => kind switch
+    {
+        "move" => node.Transform.MoveTo(new Vector3(0f, 2f, 4f), 0.4f),
+        "fade" => node.GetComponent<MeshRenderer>()!.FadeTo(0.25f, 0.4f),
+        _ => node.Transform.JumpTo(new Vector3(0f, 2f, 4f), 1.5f, 2, 0.4f),
+    };
+
+    private static Vector4 Read(string kind, SceneObject node) => kind == "fade"
+        ? new Vector4(node.GetComponent<MeshRenderer>()!.Alpha)
+        : new Vector4(node.Transform.Position, 0f);
 
     [Fact]
     public void Only_recyclable_tweens_that_are_over_are_used_again()

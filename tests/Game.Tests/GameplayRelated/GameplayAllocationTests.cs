@@ -65,6 +65,65 @@ public sealed class GameplayAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A whole shipped level played by the bot, from the frame after the level's first to a second
+    /// past the win, on a fresh host after a warm play of the same level. What is left are costs per
+    /// event (a routine per volley, kill or scope, a toast); a cost per frame, or copies built in
+    /// play again (shots, loose bullets, money notes, a commando's second wave), goes over the
+    /// ceiling. The ceilings are about 1.5 times what these runs allocate in a debug build (5.0, 6.8,
+    /// 4.2 and 5.6 B/frame); before the copies, tweens, lists and sounds were made ahead they
+    /// allocated 19.1, 38.3, 26.3 and 23.1.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 8)]
+    [InlineData(2, 10)]
+    [InlineData(3, 7)]
+    [InlineData(12, 9)]
+    public void A_bot_played_run_of_a_shipped_level_allocates_only_its_per_event_costs(int level, int ceilingBytesPerFrame)
+    {
+        PlayShipped(level, measure: false);
+        var (bytes, frames) = PlayShipped(level, measure: true);
+
+        Assert.True(frames > 1_000, $"the run took {frames} frames");
+        Assert.True(bytes <= (long)ceilingBytesPerFrame * frames, $"level {level}: {bytes} B over {frames} frames ({(double)bytes / frames:0.0} B/frame; ceiling {ceilingBytesPerFrame})");
+    }
+
+    /// <summary>One bot play of shipped level <paramref name="level"/> to a second past its win; with <paramref name="measure"/>, the bytes its frames allocated (a run with a collection in it is played again).</summary>
+    private static (long Bytes, int Frames) PlayShipped(int level, bool measure)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            using var host = new HeadlessHost();
+            GameSetup.RegisterScenes();
+            using var bot = GameSetup.AttachAutoplay(host.Input, TextWriter.Null);
+            host.LoadScene(level);
+            host.Step();
+            var controller = MainController.instance!;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var frames = 0;
+            var endAt = int.MaxValue;
+            for (; frames < endAt && frames < 300 * 60; frames++)
+            {
+                host.Step();
+                if (endAt == int.MaxValue && controller.GameState == GameState.Levelwin)
+                {
+                    endAt = frames + 60;
+                }
+            }
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(GameState.Levelwin, controller.GameState);
+            if (!measure || GC.CollectionCount(0) == collections)
+            {
+                return (bytes, frames);
+            }
+        }
+        Assert.Fail("a collection ran in every measured play");
+        return default;
+    }
+
     /// <summary>Frames of a finger swinging right for <paramref name="rightFrames"/> of every 20, then left.</summary>
     private static void Steer(HeadlessHost host, int frames, float step, int rightFrames)
     {
