@@ -11,7 +11,7 @@ namespace Salvo.EndToEnd.Window;
 [Collection(DisplayCollection.Name)]
 public sealed class RankWindowTests(VirtualDisplay display, LiveServer server) : IClassFixture<LiveServer>, IDisposable
 {
-    // The desktop host's application id, under which the game's own player is known.
+    // The desktop host's application id, under which the game's own player is known; a board shows only the players of one application.
     private const string DesktopApp = "5a1f0c3e9b7d4e2f8a6c0b1d";
     private static readonly TimeSpan s_seen = TimeSpan.FromSeconds(10);
     private readonly TempFolder _temp = new();
@@ -21,9 +21,9 @@ public sealed class RankWindowTests(VirtualDisplay display, LiveServer server) :
     [Fact]
     public void The_board_opened_from_the_hud_shows_the_players_own_row_third_under_two_better_scores()
     {
-        server.Score("window-top", "1", 12, "广东", "阿强");
-        server.Score("window-second", "1", 11, "浙江", "小美");
-        server.Score("window-below", "1", 9, "广东", "大熊");
+        server.Score("window-top", "1", 12, "广东", "阿强", DesktopApp);
+        server.Score("window-second", "1", 11, "浙江", "小美", DesktopApp);
+        server.Score("window-below", "1", 9, "广东", "大熊", DesktopApp);
         using var play = Started();
         server.Score(OwnOpenId(), "1", 10, app: DesktopApp);
 
