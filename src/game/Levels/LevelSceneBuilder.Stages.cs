@@ -32,6 +32,7 @@ internal sealed partial class LevelSceneBuilder
         StageModels.Rifle(rig.SceneObject);
         var screen = StageScreens.Rifle(data.TargetKills);
         AddShooter<FpsShooter>(screen, data);
+        StageScreens.Pointer(screen, environment);
         return screen.Canvas;
     }
 
@@ -43,6 +44,7 @@ internal sealed partial class LevelSceneBuilder
         var gun = StageModels.Minigun(rig.SceneObject);
         var screen = StageScreens.Minigun(data.TargetKills);
         var shooter = AddShooter<MiniGunHeliShooter>(screen, data);
+        StageScreens.Pointer(screen, environment);
         shooter.muzzleFlash = gun.MuzzleFlash;
         shooter.firingMuzzleAnim = gun.BarrelSpin;
         return screen.Canvas;
@@ -100,6 +102,8 @@ internal sealed partial class LevelSceneBuilder
         shootCam.Transform.LocalEulerAngles = new Vector3(0f, yaw + 90f, 0f);
         var rigObject = Parts.Child(shootCam, "Shoot Rig");
         rigObject.Transform.LocalEulerAngles = new Vector3(pitch, -90f, 0f);
+        // A finger aims ShootCam itself (Y sideways, Z up and down); the mouse turns the rig.
+        LimitTurn(shootCam, view, new Vector3(0f, view.MaxTurn, view.MaxTilt));
         return (shootCam, AddStageRig(rigObject, view));
     }
 
@@ -112,8 +116,20 @@ internal sealed partial class LevelSceneBuilder
         if (view.RotationSpeed > 0f)
         {
             rigObject.AddComponent<CamRotation>().rotationSpeed = view.RotationSpeed;
+            LimitTurn(rigObject, view, new Vector3(view.MaxTilt, view.MaxTurn, 0f));
         }
         return rig;
+    }
+
+    /// <summary>Holds the view within the level's turn limits where it gives any.</summary>
+    private static void LimitTurn(SceneObject turned, CheckedLevel.StageView view, Vector3 limits)
+    {
+        if (view.MaxTurn > 0f || view.MaxTilt > 0f)
+        {
+            var limit = turned.AddComponent<TurnLimit>();
+            limit.limits = limits;
+            limit.centre = turned.Transform.LocalEulerAngles;
+        }
     }
 
     private void BuildStageTargets(SceneObject environment, CheckedLevel.Stage data)

@@ -83,6 +83,8 @@ public static partial class LevelValidator
             return null;
         }
         check.Within(StageItem, "view.rotationSpeed", view.RotationSpeed, 0f, LevelLimits.MaxRotationSpeed);
+        check.Within(StageItem, "view.maxTurn", view.MaxTurn, 0f, 180f);
+        check.Within(StageItem, "view.maxTilt", view.MaxTilt, 0f, 89f);
         return view.FieldOfView;
     }
 
