@@ -83,8 +83,9 @@ internal sealed partial class LevelSceneBuilder
         var rigObject = Parts.Child(environment, "Commando Cam", view.Position);
         AimAt(rigObject.Transform, view.LookAt);
         AddStageRig(rigObject, view);
-        var screen = StageScreens.Commando(commandoData.ShootHelp);
+        var screen = StageScreens.Commando(commandoData.ShootHelp, commandoData.ShotCapacity);
         shooting.shootHelp = screen.ShootHelp;
+        StageModels.CommandoShots(environment, commando, shooting, screen.KillCounter);
         return screen.Canvas;
     }
 

@@ -77,15 +77,16 @@ internal static class StageScreens
         return new ScreenParts(canvas, sight, ScopeButton(canvas), KillCounter(canvas, targetKills), null);
     }
 
-    /// <summary>The commando's screen: only its hint, pulsing near the top, when the level has one.</summary>
-    public static ScreenParts Commando(string? shootHelp)
+    /// <summary>The commando's screen: the kill counter at the top and under it the hint, pulsing, when the level has one.</summary>
+    public static ScreenParts Commando(string? shootHelp, int targetKills)
     {
         var canvas = Canvas("Commando Screen");
+        var counter = KillCounter(canvas, targetKills);
         if (string.IsNullOrEmpty(shootHelp))
         {
-            return new ScreenParts(canvas, null, null, null, null);
+            return new ScreenParts(canvas, null, null, counter, null);
         }
-        var help = Picture(canvas, "Shoot Help", StageTextures.Pill(128), s_panel, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(620f, 128f), new Vector2(0.5f, 1f));
+        var help = Picture(canvas, "Shoot Help", StageTextures.Pill(128), s_panel, new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(620f, 128f), new Vector2(0.5f, 1f));
         help.GetComponent<Image>()!.Type = ImageType.Sliced;
         help.GetComponent<Image>()!.RaycastTarget = false;
         var label = Label(help, "Shoot Help Text", shootHelp, 60);
@@ -98,7 +99,7 @@ internal static class StageScreens
         pulse.Loops = -1;
         pulse.LoopType = LoopType.Yoyo;
         pulse.PlayOnEnable = true;
-        return new ScreenParts(canvas, null, null, null, help);
+        return new ScreenParts(canvas, null, null, counter, help);
     }
 
     /// <summary>Directions the edge arrow is painted in, clockwise from straight up.</summary>
