@@ -28,8 +28,9 @@ internal sealed partial class LevelSceneBuilder
     private SceneObject BuildRifleStage(SceneObject environment, CheckedLevel.Stage data)
     {
         BuildStageTargets(environment, data);
-        var (_, rig) = BuildShootCam(environment, data.View);
+        var (shootCam, rig) = BuildShootCam(environment, data.View);
         StageModels.Rifle(rig.SceneObject);
+        LimitAim(shootCam, data.View);
         var screen = StageScreens.Rifle(data.TargetKills);
         AddShooter<FpsShooter>(screen, data);
         StageScreens.Pointer(screen, environment);
@@ -41,6 +42,7 @@ internal sealed partial class LevelSceneBuilder
         BuildStageTargets(environment, data);
         var (shootCam, rig) = BuildShootCam(environment, data.View);
         StageModels.Helicopter(environment, shootCam);
+        LimitAim(shootCam, data.View);
         var gun = StageModels.Minigun(rig.SceneObject);
         var screen = StageScreens.Minigun(data.TargetKills);
         var shooter = AddShooter<MiniGunHeliShooter>(screen, data);
@@ -103,8 +105,6 @@ internal sealed partial class LevelSceneBuilder
         shootCam.Transform.LocalEulerAngles = new Vector3(0f, yaw + 90f, 0f);
         var rigObject = Parts.Child(shootCam, "Shoot Rig");
         rigObject.Transform.LocalEulerAngles = new Vector3(pitch, -90f, 0f);
-        // A finger aims ShootCam itself (Y sideways, Z up and down); the mouse turns the rig.
-        LimitTurn(shootCam, view, new Vector3(0f, view.MaxTurn, view.MaxTilt));
         return (shootCam, AddStageRig(rigObject, view));
     }
 
@@ -121,6 +121,10 @@ internal sealed partial class LevelSceneBuilder
         }
         return rig;
     }
+
+    /// <summary>A finger aims ShootCam itself (Y sideways, Z up and down), from where it sits once the stage is placed.</summary>
+    private static void LimitAim(SceneObject shootCam, CheckedLevel.StageView view) =>
+        LimitTurn(shootCam, view, new Vector3(0f, view.MaxTurn, view.MaxTilt));
 
     /// <summary>Holds the view within the level's turn limits where it gives any.</summary>
     private static void LimitTurn(SceneObject turned, CheckedLevel.StageView view, Vector3 limits)
