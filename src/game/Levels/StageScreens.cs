@@ -182,6 +182,7 @@ internal static class StageScreens
         var image = panel.GetComponent<Image>()!;
         image.Type = ImageType.Sliced;
         image.RaycastTarget = false;
+        panel.AddComponent<WideScreenPlacement>();
         var mark = Picture(panel, "Target Mark", StageTextures.CrosshairIcon(128), new Color(1f, 0.3f, 0.25f), new Vector2(0f, 0.5f), new Vector2(85f, 0f), new Vector2(96f, 96f), s_centre);
         mark.GetComponent<Image>()!.RaycastTarget = false;
         var text = Label(panel, "Kill Counter Text", CounterText(0, targetKills), 88);
