@@ -156,6 +156,29 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
+    public void A_gate_the_formation_has_passed_fades_as_it_nears_the_camera_while_those_ahead_keep_their_tint()
+    {
+        using var host = Load();
+        var head = SceneObject.FindObjectOfType<BulletSnakeMovement>()!.movingNode!;
+        var gates = SceneObject.FindObjectsOfType<GateElement>();
+        var passed = gates.Single(g => g.Value == -2);
+        var ahead = gates.Single(g => g.Value == 2);
+        var tint = passed.visual!.Color;
+        PowerUpOffer.Decline(host);
+        host.Input.PointerDown(270, 700);
+        host.Step();
+        host.Input.PointerUp();
+
+        // The first pair stands at 30: run on until it is 8 units behind the head.
+        host.StepUntil(() => head.Position.Z > passed.Transform.Position.Z + 8f, 60 * 20, "the first gates passed");
+
+        Assert.True(passed.visual.Color.A < tint.A * 0.5f, $"passed gate alpha {passed.visual.Color.A}");
+        Assert.True(passed.valueText!.Color.A < 0.5f);
+        Assert.Equal(ahead.green, ahead.visual!.Color);
+        Assert.Equal(1f, ahead.valueText!.Color.A);
+    }
+
+    [Fact]
     public void Waiting_rows_stand_still_even_through_a_long_first_frame()
     {
         using var host = new HeadlessHost();
