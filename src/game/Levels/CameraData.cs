@@ -13,4 +13,10 @@ public sealed class CameraData
     public float Pitch { get; set; } = 30f;
 
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// Share of the formation's sideways steering the camera follows, 0 to 1: 0 keeps it over the
+    /// track's middle, so the road stays upright on the screen however hard the player steers.
+    /// </summary>
+    public float FollowSteering { get; set; } = 0.2f;
 }

@@ -19,10 +19,10 @@ internal sealed partial record CheckedLevel
         float ZoomSpeed,
         CommandoSetup? Commando);
 
-    public sealed record StageView(Vector3 Position, Vector3 LookAt, float FieldOfView, float RotationSpeed)
+    public sealed record StageView(Vector3 Position, Vector3 LookAt, float FieldOfView, float RotationSpeed, float MaxTurn, float MaxTilt)
     {
         /// <summary>The view of a stage that has none (the empty stage).</summary>
-        public static readonly StageView None = new(Vector3.Zero, Vector3.UnitZ, 50f, 0f);
+        public static readonly StageView None = new(Vector3.Zero, Vector3.UnitZ, 50f, 0f, 0f, 0f);
     }
 
     public sealed record Building(Vector3 Position, int Floors, int Width, float BlockSize);
@@ -40,7 +40,7 @@ internal sealed partial record CheckedLevel
         var view = Required(stage.View, "collectionPoint.environment.view");
         return new Stage(
             kind,
-            new StageView(Vector(view.Position), Vector(view.LookAt), view.FieldOfView, view.RotationSpeed),
+            new StageView(Vector(view.Position), Vector(view.LookAt), view.FieldOfView, view.RotationSpeed, view.MaxTurn, view.MaxTilt),
             Vectors(stage.Enemies),
             stage.Tanks.ConvertAll(MapTank),
             stage.Buildings.ConvertAll(b => new Building(Vector(b.Position), b.Floors, b.Width, b.BlockSize)),

@@ -53,7 +53,7 @@ internal sealed partial record CheckedLevel(
 
     public sealed record Point(float Distance, Stage Environment, int Stars, string Companion, int BulletModels, IReadOnlyList<Vector3> Destinations);
 
-    public sealed record CameraSetup(Vector3 Offset, float FollowSpeed, float Pitch, float FieldOfView);
+    public sealed record CameraSetup(Vector3 Offset, float FollowSpeed, float Pitch, float FieldOfView, float FollowSteering);
 
     /// <summary>Maps a level that <see cref="LevelValidator.Validate(string, LevelFile)"/> passed; anything the checks should have refused throws.</summary>
     public static CheckedLevel From(LevelFile level)
@@ -99,7 +99,7 @@ internal sealed partial record CheckedLevel(
         point.BulletModels,
         Vectors(point.Destinations));
 
-    private static CameraSetup MapCamera(CameraData camera) => new(Vector(camera.Offset), camera.FollowSpeed, camera.Pitch, camera.FieldOfView);
+    private static CameraSetup MapCamera(CameraData camera) => new(Vector(camera.Offset), camera.FollowSpeed, camera.Pitch, camera.FieldOfView, camera.FollowSteering);
 
     private static Tank MapTank(TankData tank) => new(Vectors(Required(tank.Path, "tanks.path")), tank.Speed, tank.Closed, tank.Parts, tank.ArrowHelp);
 

@@ -146,7 +146,8 @@ internal sealed partial class LevelSceneBuilder
     /// the stages' views are: only rigs move the main camera, after the frame calls, so all through
     /// a frame the camera holds the pose its last picture was drawn from, and a tap's ray goes where
     /// the player saw the target. (A follower on the camera itself would move it every frame call
-    /// while a stage rig puts it back afterwards.)
+    /// while a stage rig puts it back afterwards.) The view follows an anchor on the track rather
+    /// than the head itself, and never turns, so the road stays upright on hard steering.
     /// </summary>
     private void BuildCamera(Transform head)
     {
@@ -159,11 +160,16 @@ internal sealed partial class LevelSceneBuilder
         camera.ClearColor = Palette.Sky;
         cameraObject.Transform.Position = head.Position + offset;
         cameraObject.Transform.EulerAngles = pitch;
+        var anchor = new SceneObject(LevelTemplates.RunViewAnchorName);
+        anchor.Transform.Position = head.Position;
+        var trackAnchor = anchor.AddComponent<TrackViewAnchor>();
+        trackAnchor.head = head.SceneObject.GetComponent<PathFollower>();
+        trackAnchor.steeringShare = data.FollowSteering;
         var view = new SceneObject(LevelTemplates.RunViewName);
         view.Transform.Position = head.Position + offset;
         view.Transform.EulerAngles = pitch;
         var follower = view.AddComponent<PlayerFollower>();
-        follower.target = head;
+        follower.target = anchor.Transform;
         follower.followOffset = offset;
         follower.followSpeed = data.FollowSpeed;
         var rig = view.AddComponent<FollowCameraRig>();

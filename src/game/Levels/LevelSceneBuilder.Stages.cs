@@ -28,10 +28,12 @@ internal sealed partial class LevelSceneBuilder
     private SceneObject BuildRifleStage(SceneObject environment, CheckedLevel.Stage data)
     {
         BuildStageTargets(environment, data);
-        var (_, rig) = BuildShootCam(environment, data.View);
+        var (shootCam, rig) = BuildShootCam(environment, data.View);
         StageModels.Rifle(rig.SceneObject);
+        LimitAim(shootCam, data.View);
         var screen = StageScreens.Rifle(data.TargetKills);
         AddShooter<FpsShooter>(screen, data);
+        StageScreens.Pointer(screen, environment);
         return screen.Canvas;
     }
 
@@ -40,9 +42,11 @@ internal sealed partial class LevelSceneBuilder
         BuildStageTargets(environment, data);
         var (shootCam, rig) = BuildShootCam(environment, data.View);
         StageModels.Helicopter(environment, shootCam);
+        LimitAim(shootCam, data.View);
         var gun = StageModels.Minigun(rig.SceneObject);
         var screen = StageScreens.Minigun(data.TargetKills);
         var shooter = AddShooter<MiniGunHeliShooter>(screen, data);
+        StageScreens.Pointer(screen, environment);
         shooter.muzzleFlash = gun.MuzzleFlash;
         shooter.firingMuzzleAnim = gun.BarrelSpin;
         return screen.Canvas;
@@ -81,8 +85,9 @@ internal sealed partial class LevelSceneBuilder
         var rigObject = Parts.Child(environment, "Commando Cam", view.Position);
         AimAt(rigObject.Transform, view.LookAt);
         AddStageRig(rigObject, view);
-        var screen = StageScreens.Commando(commandoData.ShootHelp);
+        var screen = StageScreens.Commando(commandoData.ShootHelp, commandoData.ShotCapacity);
         shooting.shootHelp = screen.ShootHelp;
+        StageModels.CommandoShots(environment, commando, shooting, screen.KillCounter);
         return screen.Canvas;
     }
 
@@ -112,8 +117,24 @@ internal sealed partial class LevelSceneBuilder
         if (view.RotationSpeed > 0f)
         {
             rigObject.AddComponent<CamRotation>().rotationSpeed = view.RotationSpeed;
+            LimitTurn(rigObject, view, new Vector3(view.MaxTilt, view.MaxTurn, 0f));
         }
         return rig;
+    }
+
+    /// <summary>A finger aims ShootCam itself (Y sideways, Z up and down), from where it sits once the stage is placed.</summary>
+    private static void LimitAim(SceneObject shootCam, CheckedLevel.StageView view) =>
+        LimitTurn(shootCam, view, new Vector3(0f, view.MaxTurn, view.MaxTilt));
+
+    /// <summary>Holds the view within the level's turn limits where it gives any.</summary>
+    private static void LimitTurn(SceneObject turned, CheckedLevel.StageView view, Vector3 limits)
+    {
+        if (view.MaxTurn > 0f || view.MaxTilt > 0f)
+        {
+            var limit = turned.AddComponent<TurnLimit>();
+            limit.limits = limits;
+            limit.centre = turned.Transform.LocalEulerAngles;
+        }
     }
 
     private void BuildStageTargets(SceneObject environment, CheckedLevel.Stage data)

@@ -39,6 +39,9 @@ internal sealed class LevelTemplates
     /// <summary>The object that carries the run's view: a follower of the formation's head and its camera rig.</summary>
     public const string RunViewName = "Run View";
 
+    /// <summary>Name of the track point the run's view follows.</summary>
+    public const string RunViewAnchorName = "Run View Anchor";
+
     /// <summary>Width of a run gate's panel and trigger; two gates side by side must stand at least this far apart.</summary>
     public const float GateWidth = 2.1f;
 
@@ -204,6 +207,10 @@ internal sealed class LevelTemplates
         gate.visual.Sprite = new Sprite("Gate Panel");
         gate.gateTypeText = Parts.Text(template, "Type", new Vector3(0f, 2.05f, -0.05f), 0.75f);
         gate.valueText = Parts.Text(template, "Value", new Vector3(0f, 1.05f, -0.05f), 1.05f);
+        var fade = template.AddComponent<PassedGateFade>();
+        fade.panel = gate.visual;
+        fade.typeText = gate.gateTypeText;
+        fade.valueText = gate.valueText;
         Parts.Shape(template, "Post L", PrimitiveShape.Cube, Palette.Post, new Vector3(-1.1f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 0.12f));
         Parts.Shape(template, "Post R", PrimitiveShape.Cube, Palette.Post, new Vector3(1.1f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 0.12f));
         Parts.Shape(template, "Top", PrimitiveShape.Cube, Palette.Post, new Vector3(0f, 2.7f, 0f), new Vector3(2.32f, 0.12f, 0.12f));

@@ -244,6 +244,7 @@ public static partial class LevelValidator
         check.Vector("camera", "offset", camera.Offset);
         check.PositiveAtMost("camera", "followSpeed", camera.FollowSpeed, LevelLimits.MaxRate);
         check.Within("camera", "pitch", camera.Pitch, -90f, 90f);
+        check.Within("camera", "followSteering", camera.FollowSteering, 0f, 1f);
         if (camera.FieldOfView is < 10f or > 120f)
         {
             check.Add("camera", "fieldOfView", $"is {LevelCheck.Text(camera.FieldOfView)}; it must be between 10 and 120 degrees");

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Salvo.Engine.Maths;
+
 namespace Salvo.Game.Levels;
 
 public static partial class LevelValidator
@@ -83,6 +86,8 @@ public static partial class LevelValidator
             return null;
         }
         check.Within(StageItem, "view.rotationSpeed", view.RotationSpeed, 0f, LevelLimits.MaxRotationSpeed);
+        check.Within(StageItem, "view.maxTurn", view.MaxTurn, 0f, 180f);
+        check.Within(StageItem, "view.maxTilt", view.MaxTilt, 0f, 89f);
         return view.FieldOfView;
     }
 
@@ -98,6 +103,7 @@ public static partial class LevelValidator
         {
             check.Add(StageItem, "targetKills", $"is {stage.TargetKills} but the stage has only {targets} enemies and tanks to kill");
         }
+        CheckTargetsInReach(check, stage);
         check.PositiveAtMost(StageItem, "zoomSpeed", stage.ZoomSpeed, LevelLimits.MaxZoomSpeed);
         check.PositiveAtMost(StageItem, "targetFov", stage.TargetFov, 120f);
         if (fieldOfView is { } wide && stage.TargetFov >= wide)
@@ -105,6 +111,39 @@ public static partial class LevelValidator
             check.Add(StageItem, "targetFov", $"is {LevelCheck.Text(stage.TargetFov)}; zooming in must narrow the view's {LevelCheck.Text(wide)} degrees");
         }
     }
+
+    /// <summary>
+    /// With turn limits, the shots (down the middle of the view) reach only targets within them: a
+    /// tank counts when some point of its path is. Enough of them must be left for the kill target.
+    /// </summary>
+    private static void CheckTargetsInReach(LevelCheck check, StageEnvironmentData stage)
+    {
+        var view = stage.View;
+        if (view is null || (view.MaxTurn <= 0f && view.MaxTilt <= 0f) || !IsPoint(view.Position) || !IsPoint(view.LookAt) || stage.TargetKills < 1)
+        {
+            return;
+        }
+        var eye = LevelMath.ToVector(view.Position);
+        var (yaw, pitch) = LevelSceneBuilder.Heading(LevelMath.ToVector(view.LookAt) - eye);
+        bool InReach(float[]? place)
+        {
+            if (!IsPoint(place))
+            {
+                return false;
+            }
+            // Aimed at a figure's middle, as a player does.
+            var (towardsYaw, towardsPitch) = LevelSceneBuilder.Heading(LevelMath.ToVector(place) + new Vector3(0f, 0.6f, 0f) - eye);
+            return (view.MaxTurn <= 0f || MathF.Abs(Rotation.DeltaAngle(yaw, towardsYaw)) <= view.MaxTurn)
+                && (view.MaxTilt <= 0f || MathF.Abs(Rotation.DeltaAngle(pitch, towardsPitch)) <= view.MaxTilt);
+        }
+        var reachable = stage.Enemies.Count(InReach) + stage.Tanks.Count(t => t?.Path is { } path && path.Any(InReach));
+        if (reachable < stage.TargetKills)
+        {
+            check.Add(StageItem, "view.maxTurn", $"leaves {reachable} of the stage's targets within the view's turn ({LevelCheck.Text(view.MaxTurn)} degrees sideways, {LevelCheck.Text(view.MaxTilt)} up or down); targetKills is {stage.TargetKills}");
+        }
+    }
+
+    private static bool IsPoint(float[]? value) => value is { Length: 3 } && value.All(float.IsFinite);
 
     /// <summary>The commando: its places, and a shot capacity the two waves can reach.</summary>
     private static void CheckCommando(LevelCheck check, StageEnvironmentData stage)

@@ -3,6 +3,9 @@ using Salvo.Engine.Animation;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Tweens;
+using Salvo.Engine.UI;
+using Salvo.Game.GameplayRelated;
+using Salvo.Game.ViewRelated;
 
 namespace Salvo.Game.Levels;
 
@@ -145,6 +148,29 @@ internal static class StageModels
             .Add(AnimationStep.Scale("Rifle/Flash", new Vector3(0.28f), 0f, 0.03f))
             .Add(AnimationStep.Scale("Rifle/Flash", Vector3.Zero, 0.03f, 0.09f)));
         return commando;
+    }
+
+    /// <summary>
+    /// The commando's shots as a player sees them: a flash at the rifle's muzzle, a tracer to where
+    /// the shot goes, and the kills on <paramref name="killCounter"/> (see <see cref="CommandoShotView"/>).
+    /// </summary>
+    public static CommandoShotView CommandoShots(SceneObject environment, SceneObject commando, CommandoPlayerShooting shooting, Text? killCounter)
+    {
+        var view = commando.AddComponent<CommandoShotView>();
+        view.shooting = shooting;
+        view.muzzle = commando.Transform.Find("Rifle/Flash");
+        view.killCounterText = killCounter;
+        var flash = Parts.Child(environment, "Commando Muzzle Flash");
+        flash.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        var glow = flash.AddComponent<SpriteRenderer>();
+        glow.Sprite = StageTextures.Burst(128);
+        glow.Color = new Color(1f, 0.92f, 0.55f, 0.95f);
+        view.flash = glow;
+        var tracer = Parts.Shape(environment, "Commando Tracer", PrimitiveShape.Cube, new Color(1f, 0.93f, 0.55f, 0.85f), Vector3.Zero, Vector3.One);
+        var line = tracer.GetComponent<MeshRenderer>()!;
+        line.Lit = false;
+        view.tracer = line;
+        return view;
     }
 
     /// <summary>A row of hills beyond a stage, across the view, so the view ends in scenery rather than at the ground's edge.</summary>

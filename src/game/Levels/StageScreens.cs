@@ -4,6 +4,7 @@ using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
+using Salvo.Game.ViewRelated;
 
 namespace Salvo.Game.Levels;
 
@@ -76,15 +77,16 @@ internal static class StageScreens
         return new ScreenParts(canvas, sight, ScopeButton(canvas), KillCounter(canvas, targetKills), null);
     }
 
-    /// <summary>The commando's screen: only its hint, pulsing near the top, when the level has one.</summary>
-    public static ScreenParts Commando(string? shootHelp)
+    /// <summary>The commando's screen: the kill counter at the top and under it the hint, pulsing, when the level has one.</summary>
+    public static ScreenParts Commando(string? shootHelp, int targetKills)
     {
         var canvas = Canvas("Commando Screen");
+        var counter = KillCounter(canvas, targetKills);
         if (string.IsNullOrEmpty(shootHelp))
         {
-            return new ScreenParts(canvas, null, null, null, null);
+            return new ScreenParts(canvas, null, null, counter, null);
         }
-        var help = Picture(canvas, "Shoot Help", StageTextures.Pill(128), s_panel, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(620f, 128f), new Vector2(0.5f, 1f));
+        var help = Picture(canvas, "Shoot Help", StageTextures.Pill(128), s_panel, new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(620f, 128f), new Vector2(0.5f, 1f));
         help.GetComponent<Image>()!.Type = ImageType.Sliced;
         help.GetComponent<Image>()!.RaycastTarget = false;
         var label = Label(help, "Shoot Help Text", shootHelp, 60);
@@ -97,7 +99,51 @@ internal static class StageScreens
         pulse.Loops = -1;
         pulse.LoopType = LoopType.Yoyo;
         pulse.PlayOnEnable = true;
-        return new ScreenParts(canvas, null, null, null, help);
+        return new ScreenParts(canvas, null, null, counter, help);
+    }
+
+    /// <summary>Directions the edge arrow is painted in, clockwise from straight up.</summary>
+    public const int ArrowDirections = 16;
+
+    /// <summary>
+    /// Gives a rifle or minigun screen its aim mark in the middle and the arrow that points back to
+    /// the targets of <paramref name="stage"/> when none is in view.
+    /// </summary>
+    public static TargetPointer Pointer(ScreenParts screen, SceneObject stage)
+    {
+        var canvas = screen.Canvas;
+        var mark = Node(canvas, "Aim Mark");
+        mark.AddComponent<RectTransform>().SetLayout(s_centre, s_centre, s_centre, Vector2.Zero, new Vector2(110f, 110f));
+        // A dark rim under the white mark keeps it readable over sky and over the road.
+        Picture(mark, "Shade", StageTextures.CrosshairIcon(128), new Color(0f, 0f, 0f, 0.45f), s_centre, Vector2.Zero, new Vector2(118f, 118f));
+        Picture(mark, "Cross", StageTextures.CrosshairIcon(128), Color.White, s_centre, Vector2.Zero, new Vector2(100f, 100f));
+        // Under the scope overlay, which has a cross of its own.
+        if (screen.ScopeView is { } scope)
+        {
+            mark.Transform.SetSiblingIndex(scope.Transform.SiblingIndex);
+        }
+        var sprites = new Sprite[ArrowDirections];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            sprites[i] = StageTextures.Arrow(128, i * 360f / ArrowDirections);
+        }
+        var arrow = Picture(canvas, "Target Arrow", sprites[0], s_accent, s_centre, Vector2.Zero, new Vector2(150f, 150f));
+        var pulse = arrow.AddComponent<TweenAnimation>();
+        pulse.Kind = TweenAnimationKind.Scale;
+        pulse.EndValue = new Vector3(1.15f, 1.15f, 1f);
+        pulse.Duration = 0.45f;
+        pulse.Ease = Ease.InOutSine;
+        pulse.Loops = -1;
+        pulse.LoopType = LoopType.Yoyo;
+        pulse.PlayOnEnable = true;
+        arrow.SetActive(false);
+        var pointer = canvas.AddComponent<TargetPointer>();
+        pointer.stage = stage;
+        pointer.arrow = arrow.GetComponent<Image>();
+        pointer.arrowSprites = sprites;
+        pointer.aimMark = mark;
+        pointer.scopeView = screen.ScopeView;
+        return pointer;
     }
 
     /// <summary>The counter text as the stage components write it: kills, a backslash, the target.</summary>
@@ -136,6 +182,7 @@ internal static class StageScreens
         var image = panel.GetComponent<Image>()!;
         image.Type = ImageType.Sliced;
         image.RaycastTarget = false;
+        panel.AddComponent<WideScreenPlacement>();
         var mark = Picture(panel, "Target Mark", StageTextures.CrosshairIcon(128), new Color(1f, 0.3f, 0.25f), new Vector2(0f, 0.5f), new Vector2(85f, 0f), new Vector2(96f, 96f), s_centre);
         mark.GetComponent<Image>()!.RaycastTarget = false;
         var text = Label(panel, "Kill Counter Text", CounterText(0, targetKills), 88);

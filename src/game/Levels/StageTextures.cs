@@ -72,6 +72,23 @@ internal static class StageTextures
         return Edge(boundary - d) * MathF.Sqrt(Math.Clamp(1f - (d / r), 0f, 1f));
     }, pixelsPerUnit: size);
 
+    /// <summary>
+    /// A broad arrowhead with a short shaft, pointing <paramref name="turn"/> degrees clockwise
+    /// from straight up, for the pointer at a screen's edge (the screens cannot turn an image).
+    /// </summary>
+    public static Sprite Arrow(int size, float turn) => Paint("Arrow", size, (d, angle, r) =>
+    {
+        // The pixel in the arrow's own frame: y along the arrow, x across it, in radii.
+        var a = angle - (turn * MathF.PI / 180f);
+        var x = d * MathF.Sin(a) / r;
+        var y = d * MathF.Cos(a) / r;
+        var px = r;
+        // The head: a triangle from its tip at 0.95 to its base at 0.05, 0.8 wide either side.
+        var head = MathF.Min(Edge((y - 0.05f) * px), MathF.Min(Edge(((0.95f - y) * 0.8f / 0.9f - MathF.Abs(x)) * px * 0.75f), 1f));
+        var shaft = MathF.Min(MathF.Min(Edge((0.3f - MathF.Abs(x)) * px), Edge((y + 0.8f) * px)), Edge((0.1f - y) * px));
+        return MathF.Max(head, shaft);
+    }, variant: turn);
+
     private const float Sector = MathF.PI / 5f;
 
     private static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (a.X * b.Y) - (a.Y * b.X);

@@ -13,4 +13,10 @@ public sealed class StageViewData
 
     /// <summary>Degrees per mouse-axis unit when dragging with the mouse (pixels × 0.1); 0 turns mouse dragging off.</summary>
     public float RotationSpeed { get; set; } = 0.5f;
+
+    /// <summary>How far the view may be turned sideways from where it starts, degrees either way; 0 leaves it free.</summary>
+    public float MaxTurn { get; set; }
+
+    /// <summary>How far the view may be tilted up or down from where it starts, degrees either way; 0 leaves it free.</summary>
+    public float MaxTilt { get; set; }
 }

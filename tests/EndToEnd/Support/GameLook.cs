@@ -75,6 +75,23 @@ public static class GameLook
         return (cx, (top + bottom) / 2f);
     }
 
+    /// <summary>
+    /// The stage's aim mark outside the scope: the white cross in the middle of the view (the
+    /// centre of its ring of white ink). Null while the scope is up or no mark is drawn.
+    /// </summary>
+    public static (float X, float Y)? AimMark(Picture p)
+    {
+        if (ScopeCentre(p) is not null)
+        {
+            return null;
+        }
+        var middle = new PixelRect((p.Width / 2) - 50, (p.Height / 2) - 50, (p.Width / 2) + 50, (p.Height / 2) + 50);
+        var white = Blobs.Find(p, middle, c => c.Brightness > 0.93f && c.Saturation < 0.08f, minPixels: 40);
+        return white is [var mark, ..] && mark.Box.Width is >= 25 and <= 80 && Math.Abs(mark.Box.Width - mark.Box.Height) <= 8
+            ? ((mark.Box.Left + mark.Box.Right) / 2f, (mark.Box.Top + mark.Box.Bottom) / 2f)
+            : null;
+    }
+
     /// <summary>The minigun's sight: the centre of the yellow ring around the middle of the view.</summary>
     public static (float X, float Y)? SightCentre(Picture p)
     {

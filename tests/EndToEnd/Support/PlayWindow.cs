@@ -91,8 +91,10 @@ public sealed class PlayWindow : IDisposable
     public void Press(float x, float y)
     {
         X11.MoveTo(_display, Window, (int)MathF.Round(x), (int)MathF.Round(y));
-        // The window must see the pointer arrive before the press, or the press lands where it was.
-        Thread.Sleep(60);
+        // The window must see the pointer arrive before the press, or the press lands where it was
+        // (and a view turned by dragging takes the whole way there as one drag). A frame of the
+        // software renderer on a busy machine can take well over 60 ms.
+        Thread.Sleep(250);
         X11.Press(_display);
     }
 

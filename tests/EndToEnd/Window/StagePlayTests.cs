@@ -17,19 +17,33 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void The_rifle_scoped_and_aimed_at_a_drawn_enemy_kills_it_when_let_go()
+    public void The_rifle_stage_is_won_by_hand_each_kill_scoped_and_aimed_at_a_drawn_enemy()
     {
         using var play = StartStage(1);
-        var idle = play.CaptureUntil(p => GameLook.ScopeButton(p) is not null && GameLook.CounterDigit(p) is not null, s_seen, "the scope button and the kill counter");
-        var counter = GameLook.CounterDigit(idle)!;
-        var button = GameLook.ScopeButton(idle)!.Value;
+        // Level 1's stage ends at five kills; then the run goes on.
+        for (var kill = 1; kill <= 5; kill++)
+        {
+            var idle = play.CaptureUntil(p => GameLook.ScopeButton(p) is not null && GameLook.CounterDigit(p) is not null && GameLook.AimMark(p) is not null, s_seen, $"the scope button, the kill counter and the aim mark before kill {kill}");
+            var counter = GameLook.CounterDigit(idle)!;
+            var button = GameLook.ScopeButton(idle)!.Value;
 
-        play.Press(button.CentreX, button.CentreY);
-        play.CaptureUntil(p => GameLook.ScopeCentre(p) is not null && GameLook.Enemies(p).Count > 0, s_seen, "the scope's view with an enemy in it");
-        AimAtNearestEnemy(play, GameLook.ScopeCentre);
-        play.Release();
+            // First the wide view's aim mark onto an enemy (a drag away from the button turns the view
+            // without firing), then the scope for the fine aim and the shot.
+            play.Press(idle.Width / 5f, idle.Height * 0.6f);
+            AimAtNearestEnemy(play, GameLook.AimMark, roughly: true);
+            play.Release();
+            play.Press(button.CentreX, button.CentreY);
+            play.CaptureUntil(p => GameLook.ScopeCentre(p) is not null && GameLook.Enemies(p).Count > 0, s_seen, $"the scope's view with an enemy in it for kill {kill}");
+            // A player lets the scope finish zooming (half a second) before aiming through it.
+            Thread.Sleep(700);
+            // Through the scope the view moves five times as far per pixel: small steps keep the enemy in it.
+            AimAtNearestEnemy(play, GameLook.ScopeCentre, maxStep: 12);
+            play.Release();
 
-        play.CaptureUntil(p => GameLook.CounterChanged(p, counter), s_seen, "the kill counter counting the shot");
+            play.CaptureUntil(p => GameLook.CounterChanged(p, counter), s_seen, $"the kill counter counting kill {kill}");
+        }
+
+        play.CaptureUntil(p => GameLook.ScopeButton(p) is null && GameLook.Formation(p) is not null, TimeSpan.FromSeconds(15), "the run going on after the won stage");
     }
 
     [Fact]
@@ -67,12 +81,13 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
         PlayWindow.Start(display.Name, _temp, $"stage: level {level} handed to the mouse", "--to-stage", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
-    /// Drags with the held button until an upright enemy sits on the aim point, or until
+    /// Drags with the held button until an upright enemy sits on the aim point (<paramref name="roughly"/>:
+    /// anywhere on it), or until
     /// <paramref name="done"/> holds for a picture. The enemy nearest the aim point is chosen once
     /// and followed from picture to picture; how far the view turns per pixel of drag (and which
     /// way) is learned from the picture as it goes.
     /// </summary>
-    private static void AimAtNearestEnemy(PlayWindow play, Func<Picture, (float X, float Y)?> aimPoint, Func<Picture, bool>? done = null)
+    private static void AimAtNearestEnemy(PlayWindow play, Func<Picture, (float X, float Y)?> aimPoint, Func<Picture, bool>? done = null, bool roughly = false, int maxStep = 40)
     {
         // A first guess: the target moves against the drag, about twice as far.
         var (gainX, gainY) = (-2f, -2f);
@@ -85,14 +100,15 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
                 return;
             }
             var (errX, errY) = (target.CentreX - aim.X, target.CentreY - aim.Y);
-            var onX = MathF.Abs(errX) <= MathF.Max(3f, target.Box.Width / 5f);
-            var onY = MathF.Abs(errY) <= target.Box.Height / 5f;
+            // Roughly: anywhere on the enemy's box will do (the wide view, before the scope's fine aim).
+            var onX = roughly ? target.Box.Left <= aim.X && aim.X <= target.Box.Right : MathF.Abs(errX) <= MathF.Max(3f, target.Box.Width / 5f);
+            var onY = roughly ? target.Box.Top <= aim.Y && aim.Y <= target.Box.Bottom : MathF.Abs(errY) <= target.Box.Height / 5f;
             if (onX && onY)
             {
                 return;
             }
-            var moveX = onX ? 0 : (int)Math.Clamp(MathF.Round(-errX / gainX), -40f, 40f);
-            var moveY = onY ? 0 : (int)Math.Clamp(MathF.Round(-errY / gainY), -40f, 40f);
+            var moveX = onX ? 0 : (int)Math.Clamp(MathF.Round(-errX / gainX), -maxStep, maxStep);
+            var moveY = onY ? 0 : (int)Math.Clamp(MathF.Round(-errY / gainY), -maxStep, maxStep);
             play.MoveBy(moveX, moveY);
             var expected = (X: target.CentreX + (gainX * moveX), Y: target.CentreY + (gainY * moveY));
             var (nextPicture, nextAim, next) = Steady(play, aimPoint, expected);
@@ -127,7 +143,13 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
         }
     }
 
-    /// <summary>A new estimate of the target's movement per pixel of drag, when the last step says enough.</summary>
+    /// <summary>
+    /// A new estimate of the target's movement per pixel of drag, when the last step says enough.
+    /// A drag that moved nothing ran into the end of the view's turn: the guessed way was wrong.
+    /// </summary>
     private static float Learn(float gain, int move, float moved) =>
-        Math.Abs(move) >= 3 && MathF.Abs(moved / move) is > 0.2f and < 20f ? moved / move : gain;
+        Math.Abs(move) < 3 ? gain
+        : MathF.Abs(moved / move) is > 0.2f and < 20f ? moved / move
+        : MathF.Abs(moved) < 0.5f ? -gain
+        : gain;
 }

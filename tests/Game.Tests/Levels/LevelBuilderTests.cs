@@ -3,6 +3,7 @@ using Salvo.Engine.Dynamics;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Paths;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Scenes;
 using Salvo.Game.ControllerRelated;
@@ -108,7 +109,7 @@ public sealed class LevelBuilderTests
         var follower = SceneObject.FindObjectOfType<PlayerFollower>()!;
         var head = SceneObject.FindObjectOfType<BulletSnakeMovement>()!.movingNode!;
 
-        Assert.Same(head, follower.target);
+        Assert.Same(head.SceneObject.GetComponent<PathFollower>(), follower.target!.SceneObject.GetComponent<TrackViewAnchor>()!.head);
         Assert.Equal(GameState.None, MainController.instance!.GameState);
         PowerUpOffer.Decline(host);
         Assert.Equal(GameState.Create, MainController.instance!.GameState);
@@ -118,6 +119,63 @@ public sealed class LevelBuilderTests
         // The follower moves the run's view; its rig puts the main camera there.
         Assert.True(follower.GetComponent<FollowCameraRig>()!.IsLive);
         Assert.Equal(follower.Transform.Position, camera.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Hard_steering_neither_turns_the_camera_nor_slides_it_off_the_road(float direction)
+    {
+        using var host = Load();
+        var camera = Camera.Main!;
+        var movement = SceneObject.FindObjectOfType<BulletSnakeMovement>()!;
+        var head = movement.movingNode!;
+        PowerUpOffer.Decline(host);
+        host.Input.PointerDown(270, 700);
+        host.Step();
+        host.Input.PointerUp();
+        host.Step();
+        Assert.Equal(GameState.Gameplay, MainController.instance!.GameState);
+        var level = camera.Transform.Rotation;
+
+        // Thrown across the road and held at its edge for two seconds.
+        host.Input.PointerDown(270, 700);
+        for (var i = 0; i < 120; i++)
+        {
+            host.Input.MoveBy(new System.Numerics.Vector2(direction * 40f, 0f));
+            host.Step();
+        }
+
+        var edge = direction > 0 ? movement.maxX : movement.minX;
+        Assert.Equal(edge, head.Position.X, 3);
+        var turn = System.Numerics.Quaternion.Dot(level, camera.Transform.Rotation);
+        Assert.True(MathF.Abs(turn) > 0.99999f, $"the camera turned: {camera.Transform.EulerAngles}");
+        Assert.Equal(32f, camera.Transform.EulerAngles.X, 2);
+        // The track runs along x = 0: the camera takes only the level's share of the steering.
+        Assert.Equal(edge * 0.2f, camera.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_gate_the_formation_has_passed_fades_as_it_nears_the_camera_while_those_ahead_keep_their_tint()
+    {
+        using var host = Load();
+        var head = SceneObject.FindObjectOfType<BulletSnakeMovement>()!.movingNode!;
+        var gates = SceneObject.FindObjectsOfType<GateElement>();
+        var passed = gates.Single(g => g.Value == -2);
+        var ahead = gates.Single(g => g.Value == 2);
+        var tint = passed.visual!.Color;
+        PowerUpOffer.Decline(host);
+        host.Input.PointerDown(270, 700);
+        host.Step();
+        host.Input.PointerUp();
+
+        // The first pair stands at 30: run on until it is 8 units behind the head.
+        host.StepUntil(() => head.Position.Z > passed.Transform.Position.Z + 8f, 60 * 20, "the first gates passed");
+
+        Assert.True(passed.visual.Color.A < tint.A * 0.5f, $"passed gate alpha {passed.visual.Color.A}");
+        Assert.True(passed.valueText!.Color.A < 0.5f);
+        Assert.Equal(ahead.green, ahead.visual!.Color);
+        Assert.Equal(1f, ahead.valueText!.Color.A);
     }
 
     [Fact]
