@@ -22,6 +22,7 @@ internal static class SceneChoice
         // The stand-in host application answers the SDK's host calls for this runtime.
         Host.DesktopHost.Install(settings.Ads, TamsorFramework.Core.FrameworkConfig.BaseUrl, settings.Autoplay);
         Host.AdRequestAid.Install(settings.ShowAd);
+        Host.ComplianceSteps.Install(settings.Privacy, settings.RealName, settings.AgeBadge);
         IReadOnlyList<string> levels;
         try
         {

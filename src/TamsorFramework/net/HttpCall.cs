@@ -25,6 +25,9 @@ internal sealed class HttpCall
 
     public int Loop { get; init; } = 1;
 
+    /// <summary>The request or its answer carries personal data: the log shows the answer's size, never its text.</summary>
+    public bool Private { get; init; }
+
     public int Timeout { get; init; }
 
     public Action<string>? Success { get; init; }
