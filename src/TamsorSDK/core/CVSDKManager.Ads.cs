@@ -149,6 +149,10 @@ public sealed partial class CVSDKManager
         {
             return Refuse(name, "the SDK has not started");
         }
+        if (IsComplianceOpen)
+        {
+            return Refuse(name, "the start-up waits on the privacy or real-name panel");
+        }
         return _SDK.IsOpneInters() || Refuse(name, "IsOpneInters = false");
     }
 

@@ -107,6 +107,9 @@ public sealed partial class CVSDKManager
         });
     }
 
+    /// <summary>True while the start-up waits on the privacy or real-name panels; interstitials wait meanwhile, as nothing may cover them.</summary>
+    public bool IsComplianceOpen { get; private set; }
+
     private void InitPrivacy()
     {
         if (!_SDK!.IsPrivacy())
@@ -114,6 +117,7 @@ public sealed partial class CVSDKManager
             InitRealName();
             return;
         }
+        IsComplianceOpen = true;
         ShowPrivacy(accepted =>
         {
             if (accepted)
@@ -122,6 +126,7 @@ public sealed partial class CVSDKManager
             }
             else
             {
+                Debug.LogSDK("CVSDKManager.InitPrivacy: terms declined, the game quits");
                 _SDK.QuitGame();
             }
         });
@@ -131,10 +136,16 @@ public sealed partial class CVSDKManager
     {
         if (!_SDK!.IsRealName())
         {
+            IsComplianceOpen = false;
             InitArchive();
             return;
         }
-        ShowRealName(InitArchive);
+        IsComplianceOpen = true;
+        ShowRealName(() =>
+        {
+            IsComplianceOpen = false;
+            InitArchive();
+        });
     }
 
     // The cloud archive download attaches here; until it is part of the build the step passes on,
