@@ -11,6 +11,9 @@ public static partial class ComplianceTemplates
     /// <summary>Most characters the name field takes.</summary>
     public const int NameLimit = 30;
 
+    /// <summary>Most characters the ID field takes: more than an ID has, so a mistyped one is refused with a message rather than cut.</summary>
+    public const int IdLimit = 24;
+
     /// <summary>The real-name check: why it is asked, the name and ID fields, and the one confirm button (there is no way to decline).</summary>
     private static SceneObject MakeRealName(string name, ComplianceLayout layout)
     {
@@ -20,7 +23,7 @@ public static partial class ComplianceTemplates
         AddMessage(panel, "MessageText", new Vector2(0f, -layout.ContentTop), new Vector2(layout.Field.X, messageHeight), layout.MessageFont);
         var firstField = layout.ContentTop + messageHeight + 20f;
         AddField(panel, "NameInput", new Vector2(0f, -firstField), layout, NameLimit, InputContentType.Standard);
-        AddField(panel, "IDCardInput", new Vector2(0f, -(firstField + layout.Field.Y + 40f)), layout, 18, InputContentType.Alphanumeric);
+        AddField(panel, "IDCardInput", new Vector2(0f, -(firstField + layout.Field.Y + 40f)), layout, IdLimit, InputContentType.Alphanumeric);
         AddButton(panel, "ConfirmBtn", s_ok, new Vector2(0f, layout.Margin), new Vector2(layout.Field.X * 0.7f, layout.Button.Y), layout.ButtonFont);
         return panel;
     }

@@ -4,6 +4,7 @@ using Salvo.Engine.UI;
 using Salvo.TamsorFramework.Core;
 using Salvo.TamsorFramework.UI;
 using Salvo.TamsorSDK.Android;
+using Salvo.TamsorSDK.Compliance;
 using Salvo.TamsorSDK.Tests.Android;
 
 namespace Salvo.TamsorSDK.Tests.Compliance;
@@ -30,6 +31,7 @@ internal sealed class ComplianceRun : IDisposable
         AndroidConfig.UMID = DocumentServer.AppId;
         AndroidConfig.IsPrivacy = privacy;
         AndroidConfig.IsRealName = realName;
+        GI.Language.SetLanguage(SystemLanguage.ChineseSimplified);
     }
 
     public SdkStart Start { get; }
@@ -58,6 +60,30 @@ internal sealed class ComplianceRun : IDisposable
         Run.Host.Step();
         Run.Host.Input.PointerUp();
         Run.Host.Step();
+    }
+
+    /// <summary>Taps the field at <paramref name="path"/>, clears it with Backspace and types <paramref name="text"/>, as a player does.</summary>
+    public void Type(Dialog dialog, string path, string text)
+    {
+        Tap(dialog, path);
+        var field = dialog.Transform.Find(path)!.SceneObject.GetComponent<InputField>()!;
+        while (field.Text.Length > 0)
+        {
+            Run.Host.Input.KeyDown(Engine.Inputs.Key.Backspace);
+            Run.Host.Step();
+            Run.Host.Input.KeyUp(Engine.Inputs.Key.Backspace);
+            Run.Host.Step();
+        }
+        Run.Host.Input.Type(text);
+        Run.Host.Step();
+    }
+
+    /// <summary>Enters the name and the number and taps the confirm button.</summary>
+    public void Submit(RealNamePanel panel, string name, string id)
+    {
+        Type(panel, "NameInput", name);
+        Type(panel, "IDCardInput", id);
+        Tap(panel, "ConfirmBtn");
     }
 
     /// <summary>Steps until the dialog is gone (its hide animation ended).</summary>
