@@ -11,7 +11,10 @@ public sealed partial class ImageLoder
 {
     private IEnumerator Download(string url, Action<Texture2D, string> callback, Action<string>? fail, bool cacheToMemory, bool cacheToLocal)
     {
-        using var request = WebRequest.GetTexture(url).Send();
+        // The framework's request time-out, so a host that never answers is a failure, not a wait for ever.
+        using var request = WebRequest.GetTexture(url);
+        request.TimeoutSeconds = Net.HttpManager.TimeoutOf(0);
+        request.Send();
         while (!request.IsDone)
         {
             yield return null;
