@@ -105,6 +105,56 @@ public sealed class RealNameStepTests(DocumentServer server) : IClassFixture<Doc
         Assert.False(panel.IsDestroyed);
     }
 
+    public static TheoryData<FaultCase> Faults => [.. FaultCase.All];
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_failing_check_keeps_the_dialog_open_with_the_unknown_error_and_never_holds_a_frame(FaultCase fault)
+    {
+        using var run = new ComplianceRun(server.BaseUrl, AsksForCheck, realName: true);
+        run.Start.Start();
+        var panel = run.WaitFor<RealNamePanel>("real-name dialog");
+        var (baseUrl, scripted) = fault.Apply(server, RealNamePanel.AuthenticationPath);
+        using var _ = scripted;
+        FrameworkConfig.BaseUrl = baseUrl;
+        FrameworkConfig.HttpTimeout = 1;
+        try
+        {
+            run.Submit(panel, Name, ValidId);
+            var longest = FrameWatch.StepUntil(run.Run, () => run.Run.Log.Contains("RealNamePanel.AuthenticationRequest.error"), fault.Label);
+            run.Run.Host.Step(10);
+
+            Assert.Contains("未知错误，请稍后再试", ComplianceRun.Toasts());
+            Assert.False(panel.IsDestroyed);
+            Assert.False(run.Start.Completed);
+            Assert.NotEqual(1, StoragerManager.Instance.GetInt(StoragerManager.Instance.cv_isVerified));
+            Assert.DoesNotContain(run.Run.Log.Lines, l => l.Level >= Engine.Logging.LogLevel.Error);
+            Assert.DoesNotContain(run.Run.Log.Texts, l => l.Contains(ValidId, StringComparison.Ordinal) || l.Contains(Name, StringComparison.Ordinal));
+            Assert.True(longest < 1000, $"{fault.Label}: a frame took {longest:0} ms");
+        }
+        finally
+        {
+            server.ClearFaults();
+        }
+    }
+
+    [Fact]
+    public void An_answer_with_code_200_but_no_data_is_a_refusal_with_the_server_message()
+    {
+        using var scripted = new TestSupport.Http.ScriptedHttpServer(TestSupport.Http.ScriptedAnswer.Text(200, "{\"code\":200,\"msg\":\"认证信息不完整\"}"));
+        using var run = new ComplianceRun(server.BaseUrl, AsksForCheck, realName: true);
+        run.Start.Start();
+        var panel = run.WaitFor<RealNamePanel>("real-name dialog");
+        FrameworkConfig.BaseUrl = scripted.Url("/");
+
+        run.Submit(panel, Name, ValidId);
+        run.Run.StepUntil(() => ComplianceRun.Toasts().Contains("认证信息不完整"), "the server's message");
+
+        Assert.Contains("CVSDK.RealNamePanel.AuthenticationRequest.error 200 认证信息不完整", run.Run.Log.Texts);
+        Assert.False(panel.IsDestroyed);
+        Assert.NotEqual(1, StoragerManager.Instance.GetInt(StoragerManager.Instance.cv_isVerified));
+    }
+
     [Theory]
     [InlineData("https://api.example.com/app/x", true)]
     [InlineData("http://127.0.0.1:5000/app/x", true)]
