@@ -41,6 +41,35 @@ public sealed class ConsentPanelWindowTests(VirtualDisplay display) : IDisposabl
         Assert.Null(AcceptButton(again.Capture()));
     }
 
+    [Fact]
+    public void Declining_twice_in_the_window_ends_the_app_and_stores_nothing()
+    {
+        using var play = PlayWindow.Start(display.Name, _temp, "Window: 540x960", "--privacy", "--language", "zh");
+        foreach (var panel in new[] { "the consent panel", "the second chance" })
+        {
+            var shown = play.CaptureUntil(p => DeclineButton(p) is not null && AcceptButton(p) is not null, s_seen, panel + "'s decline button");
+            Thread.Sleep(600);
+            var decline = DeclineButton(play.Capture()) ?? DeclineButton(shown)!.Value;
+            play.Tap(decline.CentreX, decline.CentreY);
+            play.CaptureUntil(p => DeclineButton(p) is null, s_seen, panel + " closed");
+        }
+
+        Assert.Equal(0, play.App.WaitForExit(s_seen));
+        Assert.Contains("CVSDK.PrivacyConfirmPPanel.OnCancelBtnClick: terms declined twice, quitting", play.App.Output, StringComparison.Ordinal);
+        Assert.Contains("Application: quit requested", play.App.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("InitEnd", play.App.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("cv_isPrivacy", File.ReadAllText(_temp.File("data/prefs.json")), StringComparison.Ordinal);
+    }
+
+    /// <summary>The panel's grey decline button: a wide block of its blue-grey in the left half of the panel's lower part; null when not shown.</summary>
+    private static Blob? DeclineButton(Picture p)
+    {
+        var region = new PixelRect(p.Width * 5 / 100, p.Height * 55 / 100, p.Width / 2, p.Height * 85 / 100);
+        static bool IsDeclineGrey(Rgb c) => Math.Abs(c.R - 0.45f) < 0.06f && Math.Abs(c.G - 0.49f) < 0.06f && Math.Abs(c.B - 0.6f) < 0.06f;
+        var wide = Blobs.Find(p, region, IsDeclineGrey, minPixels: 4000).Where(b => b.Box.Width > 120 && b.Box.Width > b.Box.Height * 1.8f).OrderByDescending(b => b.Pixels).ToList();
+        return wide.Count > 0 ? wide[0] : null;
+    }
+
     /// <summary>The panel's green accept button: a wide green block in the right half of the panel's lower part; null when not shown.</summary>
     private static Blob? AcceptButton(Picture p)
     {
