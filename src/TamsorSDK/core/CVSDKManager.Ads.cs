@@ -18,6 +18,13 @@ public sealed partial class CVSDKManager
         {
             return;
         }
+        if (IsComplianceOpen)
+        {
+            // Shown once the player has answered, so nothing covers the panels' buttons meanwhile.
+            _bannerWaiting = rect;
+            Debug.LogSDK("ShowBanner waits, the start-up waits on the privacy or real-name panel");
+            return;
+        }
         Count(StoragerManager.Instance.bannerTime);
         _showBanner++;
         _SDK!.ShowBanner(rect);
@@ -30,6 +37,7 @@ public sealed partial class CVSDKManager
             return;
         }
         _showBanner = 0;
+        _bannerWaiting = null;
         _SDK!.HideBanner();
     }
 

@@ -107,7 +107,9 @@ public sealed partial class CVSDKManager
         });
     }
 
-    /// <summary>True while the start-up waits on the privacy or real-name panels; interstitials wait meanwhile, as nothing may cover them.</summary>
+    private Engine.UI.Rect? _bannerWaiting;
+
+    /// <summary>True while the start-up waits on the privacy or real-name panels; interstitials are refused and a banner waits meanwhile, as nothing may cover them.</summary>
     public bool IsComplianceOpen { get; private set; }
 
     private void InitPrivacy()
@@ -136,16 +138,27 @@ public sealed partial class CVSDKManager
     {
         if (!_SDK!.IsRealName())
         {
-            IsComplianceOpen = false;
+            ComplianceDone();
             InitArchive();
             return;
         }
         IsComplianceOpen = true;
         ShowRealName(() =>
         {
-            IsComplianceOpen = false;
+            ComplianceDone();
             InitArchive();
         });
+    }
+
+    /// <summary>The player answered the panels: the banner asked for meanwhile is shown now.</summary>
+    private void ComplianceDone()
+    {
+        IsComplianceOpen = false;
+        if (_bannerWaiting is { } rect)
+        {
+            _bannerWaiting = null;
+            ShowBanner(rect);
+        }
     }
 
     // The cloud archive download attaches here; until it is part of the build the step passes on,

@@ -57,12 +57,13 @@ public sealed class PrivacyStepTests(DocumentServer server) : IClassFixture<Docu
     }
 
     [Fact]
-    public void While_the_consent_panel_is_open_no_interstitial_covers_it_and_the_game_does_not_see_its_taps()
+    public void While_the_consent_panel_is_open_no_advertisement_covers_it_and_the_game_does_not_see_its_taps()
     {
-        using var run = new ComplianceRun(server.BaseUrl, AsksForConsent, privacy: true);
+        using var run = new ComplianceRun(server.BaseUrl, "{\"isprotocol\":0,\"ad_offer\":1,\"ad_icon\":1}", privacy: true);
         run.Start.Start();
         var consent = run.WaitFor<PrivacyPanel>("consent panel");
         CV.API.ShowIntersByPause(0, null, string.Empty);
+        CV.API.ShowBanner(default);
         // A level's component, made after the panel as the level loads after the SDK started.
         var game = new SceneObject("Level Input").AddComponent<PressProbe>();
         run.Run.Host.Step();
@@ -72,8 +73,15 @@ public sealed class PrivacyStepTests(DocumentServer server) : IClassFixture<Docu
         run.Run.Host.Step();
 
         Assert.Contains("CVSDK.ShowIntersByPause fail, the start-up waits on the privacy or real-name panel", run.Run.Log.Texts);
+        Assert.Contains("CVSDK.ShowBanner waits, the start-up waits on the privacy or real-name panel", run.Run.Log.Texts);
+        Assert.Equal(0, run.Start.Host.CountOf("callAndroid"));
+        Assert.Equal(0, run.Start.Host.CountOf("showPauseAd"));
         Assert.Equal(0, game.Presses);
-        Assert.False(consent.IsDestroyed);
+
+        run.Tap(consent, "OKBtn");
+        run.Run.StepUntil(() => run.Start.Completed, "the start-up ended");
+        Assert.Contains("com.util.JsUtil.callAndroid(2102)", run.Start.Host.Calls);
+        Assert.True(CV.API.IsShowBanner());
     }
 
     [Fact]
