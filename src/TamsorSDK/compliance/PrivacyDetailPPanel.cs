@@ -16,6 +16,9 @@ public class PrivacyDetailPPanel : ComplianceDialog
     /// <summary>Longest policy shown, in characters; a longer answer is not a policy and would only stall the layout.</summary>
     public const int MaxPolicyChars = 100_000;
 
+    /// <summary>Largest answer read for the policy: enough for <see cref="MaxPolicyChars"/> of any script.</summary>
+    public const long MaxPolicyBytes = 4L * MaxPolicyChars;
+
     private Button? _okBtn;
     private ScrollRect? _scrollRect;
     private Text? _contentText;
@@ -50,7 +53,7 @@ public class PrivacyDetailPPanel : ComplianceDialog
         GI.Routines.Stop(_fitRoutine);
         LoadingUrl = url;
         ShowMessage(ComplianceTexts.Get(ComplianceTexts.DocumentLoading));
-        _routine = GI.Http.Get(url, OnLoaded, OnFailed);
+        _routine = GI.Http.GetBounded(url, MaxPolicyBytes, OnLoaded, OnFailed);
     }
 
     protected override void OnDestroy()
