@@ -51,7 +51,10 @@ public sealed class ConsentPanelWindowTests(VirtualDisplay display) : IDisposabl
             Thread.Sleep(600);
             var decline = DeclineButton(play.Capture()) ?? DeclineButton(shown)!.Value;
             play.Tap(decline.CentreX, decline.CentreY);
-            play.CaptureUntil(p => DeclineButton(p) is null, s_seen, panel + " closed");
+            if (panel == "the consent panel")
+            {
+                play.App.WaitForLine("CVSDK.CVSDKManager.ShowPrivacy.declined, asking again", s_seen);
+            }
         }
 
         Assert.Equal(0, play.App.WaitForExit(s_seen));

@@ -30,7 +30,14 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
         play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.error 4001 身份证号码校验位不正确", s_seen);
         Assert.DoesNotContain("CVSDK.CVSDKManager.InitEnd", play.App.Output, StringComparison.Ordinal);
 
-        Submit(play, dialog, string.Empty, ValidId);
+        // The two numbers differ only in their last character: the player corrects that one.
+        var fields = Fields(dialog);
+        play.Tap(fields[1].CentreX, fields[1].CentreY);
+        X11.Key(display.Name, "End");
+        X11.Key(display.Name, "BackSpace");
+        X11.Type(display.Name, ValidId[^1..]);
+        var confirm = Confirm(dialog)!.Value;
+        play.Tap(confirm.CentreX, confirm.CentreY);
         play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.done: verified", s_seen);
         play.App.WaitForLine("CVSDK.CVSDKManager.InitEnd.times 0", s_seen);
         play.CaptureUntil(p => Fields(p).Count == 0, s_seen, "the dialog gone");
@@ -47,17 +54,14 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
         Assert.Contains("\"cv_isVerified\": { \"type\": \"int\", \"value\": 1 }", File.ReadAllText(_temp.File("data/prefs.json")), StringComparison.Ordinal);
     }
 
-    /// <summary>Types the name (when given) and replaces the ID, then taps the confirm button.</summary>
+    /// <summary>Types the name and the ID into the empty fields, then taps the confirm button.</summary>
     private void Submit(PlayWindow play, Picture dialog, string name, string id)
     {
         var fields = Fields(dialog);
-        if (name.Length > 0)
-        {
-            play.Tap(fields[0].CentreX, fields[0].CentreY);
-            X11.Type(display.Name, name);
-        }
+        play.Tap(fields[0].CentreX, fields[0].CentreY);
+        X11.Type(display.Name, name);
         play.Tap(fields[1].CentreX, fields[1].CentreY);
-        X11.Type(display.Name, new string('\b', 20) + id);
+        X11.Type(display.Name, id);
         var confirm = Confirm(dialog)!.Value;
         play.Tap(confirm.CentreX, confirm.CentreY);
     }
