@@ -23,6 +23,7 @@ internal static class SceneChoice
         Host.DesktopHost.Install(settings.Ads, TamsorFramework.Core.FrameworkConfig.BaseUrl, settings.Autoplay);
         Host.DesktopPlatform.Install(settings.Archives);
         Host.AdRequestAid.Install(settings.ShowAd);
+        Host.ComplianceSteps.Install(settings.Privacy, settings.RealName, settings.AgeBadge);
         IReadOnlyList<string> levels;
         try
         {

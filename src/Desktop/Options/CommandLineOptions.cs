@@ -48,6 +48,15 @@ internal sealed record CommandLineOptions
     /// <summary>Test aid: the stand-in host's advertisement to ask for once the first level loads ("banner", "interstitial" or "reward").</summary>
     public string? ShowAd { get; init; }
 
+    /// <summary>Allow the privacy consent step of the start-up.</summary>
+    public bool Privacy { get; init; }
+
+    /// <summary>Allow the real-name check of the start-up.</summary>
+    public bool RealName { get; init; }
+
+    /// <summary>Show the age-rating badge on a level's start screen.</summary>
+    public bool AgeBadge { get; init; }
+
     /// <summary>With <see cref="Autoplay"/> and <see cref="Headless"/>: every level in turn, in one process.</summary>
     public bool AllLevels { get; init; }
 

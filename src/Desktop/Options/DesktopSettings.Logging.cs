@@ -23,6 +23,7 @@ internal sealed partial class DesktopSettings
         "dataDir", "assetsDir", "size", "seed", "referenceResolution", "level", "language", "ads", "offline", "archives",
         "server", "serverUrl", "baseUrl", "dataUrl", "biUrl", "logFileMaxMb", "logFilesKept",
         "fmLoadingPanelPath", "fmAlertOkPath", "gameLanguageImagePath", "gameLanguageTextPath",
+        "privacy", "realName", "ageBadge",
     ]);
 
     /// <summary>When the log file in the data folder is rotated.</summary>

@@ -166,7 +166,7 @@ internal sealed partial class DesktopSettings
         }
         AssetsFolder = Values.TryGetValue("assetsDir", out var assets) ? Path.GetFullPath(assets) : null;
         DataFolder = Path.GetFullPath(Values.GetValueOrDefault("dataDir") ?? DefaultDataFolder(environment));
-        return InterpretLogFile() ?? InterpretFramework() ?? InterpretServices() ?? InterpretAds() ?? InterpretArchives();
+        return InterpretLogFile() ?? InterpretFramework() ?? InterpretServices() ?? InterpretAds() ?? InterpretArchives() ?? InterpretCompliance();
     }
 
     /// <summary>Why the folder setting <paramref name="name"/> is not a usable path, or null when it is (or is not set).</summary>
@@ -307,6 +307,9 @@ internal sealed partial class DesktopSettings
         Set(values, sources, "language", options.Language, "--language");
         Set(values, sources, "ads", options.Ads, "--ads");
         Set(values, sources, "archives", options.Archives ? "true" : null, "--archives");
+        Set(values, sources, "privacy", options.Privacy ? "true" : null, "--privacy");
+        Set(values, sources, "realName", options.RealName ? "true" : null, "--real-name");
+        Set(values, sources, "ageBadge", options.AgeBadge ? "true" : null, "--age-badge");
     }
 
     /// <summary><c>SALVO_DATA_DIR</c> → <c>dataDir</c>.</summary>

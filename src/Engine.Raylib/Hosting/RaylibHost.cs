@@ -318,7 +318,7 @@ public sealed partial class RaylibHost : IDisposable
         return (float)seconds;
     }
 
-    private bool ShouldStop() => _closeRequested || (_options.Frames is { } limit && _frames >= limit);
+    private bool ShouldStop() => _closeRequested || Application.QuitRequested || (_options.Frames is { } limit && _frames >= limit);
 
     /// <summary>After every event poll: gather input, and keep a close request (raylib clears it at its next poll).</summary>
     private void AfterPoll()

@@ -9,9 +9,12 @@ namespace Salvo.TamsorFramework.Data;
 // The download routines: from the network, from the disk cache, and writing the disk copy.
 public sealed partial class ImageLoder
 {
-    private IEnumerator Download(string url, Action<Texture2D, string> callback, bool cacheToMemory, bool cacheToLocal)
+    private IEnumerator Download(string url, Action<Texture2D, string> callback, Action<string>? fail, bool cacheToMemory, bool cacheToLocal)
     {
-        using var request = WebRequest.GetTexture(url).Send();
+        // The framework's request time-out, so a host that never answers is a failure, not a wait for ever.
+        using var request = WebRequest.GetTexture(url);
+        request.TimeoutSeconds = Net.HttpManager.TimeoutOf(0);
+        request.Send();
         while (!request.IsDone)
         {
             yield return null;
@@ -19,6 +22,7 @@ public sealed partial class ImageLoder
         if (request.Result != WebRequestResult.Success || request.Texture is not { } texture)
         {
             Log.Warning("doload image fail url:" + url + " (" + request.Error + ")");
+            Failed(fail, request.Error ?? "no picture", url);
             yield break;
         }
         Deliver(callback, texture, url);
@@ -33,7 +37,7 @@ public sealed partial class ImageLoder
     }
 
     /// <summary>Loads the disk copy of <paramref name="url"/>; a copy that cannot be read is deleted and the image fetched again.</summary>
-    private IEnumerator FromDisk(string url, string path, Action<Texture2D, string> callback, bool cacheToMemory)
+    private IEnumerator FromDisk(string url, string path, Action<Texture2D, string> callback, Action<string>? fail, bool cacheToMemory)
     {
         var file = FileScheme + path;
         using var request = WebRequest.GetTexture(file).Send();
@@ -52,7 +56,7 @@ public sealed partial class ImageLoder
         }
         Log.Warning("ImageLoder: damaged cache file dropped, fetching " + url + " again: " + path + " (" + request.Error + ")");
         DeleteQuietly(path);
-        GI.Routines.StartRoutine(Download(url, callback, cacheToMemory, cacheToLocal: true));
+        GI.Routines.StartRoutine(Download(url, callback, fail, cacheToMemory, cacheToLocal: true));
     }
 
     /// <summary>Writes through a temporary file and a rename, so a crash never leaves half a picture under the cache name.</summary>
@@ -74,6 +78,18 @@ public sealed partial class ImageLoder
         {
             Log.Warning("ImageLoder: cannot write the cache file " + path + " (" + ex.Message + ")");
             DeleteQuietly(temporary);
+        }
+    }
+
+    private static void Failed(Action<string>? fail, string error, string url)
+    {
+        try
+        {
+            fail?.Invoke(error);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "ImageLoder failure callback for " + url);
         }
     }
 

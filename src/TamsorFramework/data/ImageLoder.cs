@@ -38,7 +38,14 @@ public sealed partial class ImageLoder
     /// was found or loaded under: <paramref name="url"/> itself, or the <c>file://</c> address of its
     /// disk copy. With <paramref name="cacheToLocal"/> false the disk cache is neither read nor written.
     /// </summary>
-    public void GetTexture(string url, Action<Texture2D, string> callback, bool cacheToMemory = true, bool cacheToLocal = true)
+    public void GetTexture(string url, Action<Texture2D, string> callback, bool cacheToMemory = true, bool cacheToLocal = true) =>
+        GetTexture(url, callback, null, cacheToMemory, cacheToLocal);
+
+    /// <summary>
+    /// As the other overloads, and a download that fails also calls <paramref name="fail"/> with
+    /// the reason (after its log line), for callers that show the player what is missing.
+    /// </summary>
+    public void GetTexture(string url, Action<Texture2D, string> callback, Action<string>? fail, bool cacheToMemory = true, bool cacheToLocal = true)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(callback);
@@ -55,8 +62,8 @@ public sealed partial class ImageLoder
             return;
         }
         var routine = cacheToLocal && path is not null && File.Exists(path)
-            ? FromDisk(url, path, callback, cacheToMemory)
-            : Download(url, callback, cacheToMemory, cacheToLocal);
+            ? FromDisk(url, path, callback, fail, cacheToMemory)
+            : Download(url, callback, fail, cacheToMemory, cacheToLocal);
         GI.Routines.StartRoutine(routine);
     }
 

@@ -25,6 +25,12 @@ internal sealed class HttpCall
 
     public int Loop { get; init; } = 1;
 
+    /// <summary>Largest answer accepted, in bytes; 0 for the engine's limit. A larger one fails without its body.</summary>
+    public long MaxBodyBytes { get; init; }
+
+    /// <summary>The request or its answer carries personal data: the log shows the answer's size, never its text.</summary>
+    public bool Private { get; init; }
+
     public int Timeout { get; init; }
 
     public Action<string>? Success { get; init; }
@@ -43,6 +49,7 @@ internal sealed class HttpCall
             request.SetBody(Body, ContentType);
         }
         request.TimeoutSeconds = timeoutSeconds;
+        request.MaxBodyBytes = MaxBodyBytes;
         if (Header is not null)
         {
             foreach (var (name, value) in Header)

@@ -19,7 +19,9 @@ public sealed partial class HttpManager
         {
             Utility.Debug.LogFM("HttpManager.Get.url = " + call.Url + " header:" + Encoding.UTF8.GetString(JsonObject(Shown(call.Header))));
         }
-        var result = call.WantsBytes ? "(" + request.Data.Length + " bytes)" : Shorten(request.Text);
+        var result = call.WantsBytes ? "(" + request.Data.Length + " bytes)"
+            : call.Private ? "(" + request.Text.Length + " chars, not logged)"
+            : Shorten(request.Text);
         if (call.LogName == "Get")
         {
             Utility.Debug.LogFM("HttpManager.Get.done = " + call.Url + " result:" + result + " loop = " + remaining);

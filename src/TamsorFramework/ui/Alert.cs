@@ -30,6 +30,9 @@ public sealed class Alert : Dialog
     /// <summary>Room between the text and the background's sides, in canvas units.</summary>
     public const float Padding = 40f;
 
+    /// <summary>Room added to the measured text width before the background is sized.</summary>
+    public const float WrapSlack = 4f;
+
     public Image? _bgImage;
     public Text? _messageText;
     public Animator? _animator;
@@ -57,7 +60,8 @@ public sealed class Alert : Dialog
         {
             _messageText.Content = message;
             var canvasWidth = _bgImage.Canvas?.RootCanvas.RectTransform.Width ?? _bgImage.RectTransform.Width;
-            var width = BackgroundWidth(_messageText.PreferredWidth + (2f * Padding), canvasWidth);
+            // A few units of room, so a line exactly as wide as its box is not broken by rounding at the drawn size.
+            var width = BackgroundWidth(_messageText.PreferredWidth + (2f * Padding) + WrapSlack, canvasWidth);
             UGUI.SetWidth(_bgImage.SceneObject, width);
             UGUI.SetHeight(_bgImage.SceneObject, MathF.Max(MinHeight, _messageText.PreferredHeight + Padding));
         }

@@ -8,7 +8,7 @@ namespace Salvo.TamsorFramework.UI;
 /// The shapes of the framework's templates, painted in code: white with a soft edge, so the
 /// image that shows one tints it.
 /// </summary>
-internal static class FrameworkSprites
+public static class FrameworkSprites
 {
     /// <summary>A disc sliced at its middle: a sliced image with it is a rectangle with corners of <paramref name="radius"/> units.</summary>
     public static Sprite Rounded(int radius)

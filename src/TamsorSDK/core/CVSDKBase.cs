@@ -131,9 +131,8 @@ public abstract partial class CVSDKBase : Component
         return _ages[^1];
     }
 
-    public virtual void QuitGame()
-    {
-    }
+    /// <summary>Ends the game through the engine (the host ends the run after the frame): the player refused the terms.</summary>
+    public virtual void QuitGame() => Engine.Core.Application.Quit();
 
     public LoginData? GetLoginData() => _loginData;
 

@@ -18,6 +18,13 @@ public sealed partial class CVSDKManager
         {
             return;
         }
+        if (IsComplianceOpen)
+        {
+            // Shown once the player has answered, so nothing covers the panels' buttons meanwhile.
+            _bannerWaiting = rect;
+            Debug.LogSDK("ShowBanner waits, the start-up waits on the privacy or real-name panel");
+            return;
+        }
         Count(StoragerManager.Instance.bannerTime);
         _showBanner++;
         _SDK!.ShowBanner(rect);
@@ -30,6 +37,7 @@ public sealed partial class CVSDKManager
             return;
         }
         _showBanner = 0;
+        _bannerWaiting = null;
         _SDK!.HideBanner();
     }
 
@@ -148,6 +156,10 @@ public sealed partial class CVSDKManager
         if (_SDK is null)
         {
             return Refuse(name, "the SDK has not started");
+        }
+        if (IsComplianceOpen)
+        {
+            return Refuse(name, "the start-up waits on the privacy or real-name panel");
         }
         return _SDK.IsOpneInters() || Refuse(name, "IsOpneInters = false");
     }

@@ -3,36 +3,37 @@ using Salvo.Engine.Content;
 using Salvo.Engine.Storage;
 using Salvo.TamsorFramework.Core;
 using Salvo.TamsorFramework.UI;
+using Salvo.TamsorSDK.Compliance;
 using Debug = Salvo.TamsorFramework.Utility.Debug;
 
 namespace Salvo.TamsorSDK.Core;
 
 public sealed partial class CVSDKManager
 {
-    public const string PortraitPrivacyPanel = "Prefabs/CV_PPrivacyPanel";
-    public const string LandscapePrivacyPanel = "Prefabs/CV_LSPrivacyPanel";
-    public const string PortraitPrivacyConfirmPanel = "Prefabs/CV_PPrivacyConfirmPanel";
-    public const string LandscapePrivacyConfirmPanel = "Prefabs/CV_LSPrivacyConfirmPanel";
-    public const string PortraitRealNamePanel = "Prefabs/CV_PRealNamePanel";
-    public const string LandscapeRealNamePanel = "Prefabs/CV_LSRealNamePanel";
-
     /// <summary>Opens the privacy panel, and on anything but OK its confirmation; <paramref name="result"/> gets whether the terms were accepted.</summary>
     public void ShowPrivacy(Action<bool>? result)
     {
-        if (!OpenPanel(PanelPath(SDKConfig.PrivacyPanel, PortraitPrivacyPanel, LandscapePrivacyPanel), nameof(ShowPrivacy), r =>
+        if (!OpenPanel(CompliancePaths.Privacy, nameof(ShowPrivacy), r =>
         {
             if (UIResult.OK.Equals(r))
             {
+                Debug.LogSDK("CVSDKManager.ShowPrivacy.accepted");
                 result?.Invoke(true);
                 return;
             }
-            if (!OpenPanel(PanelPath(SDKConfig.PrivacyConfirmPanel, PortraitPrivacyConfirmPanel, LandscapePrivacyConfirmPanel), nameof(ShowPrivacy), r2 => result?.Invoke(UIResult.OK.Equals(r2))))
+            Debug.LogSDK("CVSDKManager.ShowPrivacy.declined, asking again");
+            if (!OpenPanel(CompliancePaths.PrivacyConfirm, nameof(ShowPrivacy), r2 =>
+            {
+                var accepted = UIResult.OK.Equals(r2);
+                Debug.LogSDK(accepted ? "CVSDKManager.ShowPrivacy.accepted" : "CVSDKManager.ShowPrivacy.declined twice");
+                result?.Invoke(accepted);
+            }))
             {
                 result?.Invoke(false);
             }
         }))
         {
-            // Without a panel in the build the step passes on, as on a platform that does not ask.
+            // A panel that cannot be opened must not hold the game up for ever; the line says why.
             result?.Invoke(true);
         }
     }
@@ -40,7 +41,11 @@ public sealed partial class CVSDKManager
     /// <summary>Opens the real-name panel; <paramref name="suc"/> runs when it closes, whatever the result.</summary>
     public void ShowRealName(Action? suc)
     {
-        if (!OpenPanel(PanelPath(SDKConfig.RealNamePanel, PortraitRealNamePanel, LandscapeRealNamePanel), nameof(ShowRealName), _ => suc?.Invoke()))
+        if (!OpenPanel(CompliancePaths.RealName, nameof(ShowRealName), _ =>
+        {
+            Debug.LogSDK("CVSDKManager.ShowRealName.closed");
+            suc?.Invoke();
+        }))
         {
             suc?.Invoke();
         }
@@ -116,24 +121,19 @@ public sealed partial class CVSDKManager
         _SDK.SaveImageToAlbum(texture, suc, fail);
     }
 
-    private static string PanelPath(string configured, string portrait, string landscape)
-    {
-        if (configured.Length > 0)
-        {
-            return configured;
-        }
-        var reference = FrameworkConfig.ReferenceResolution;
-        return reference.X > reference.Y ? landscape : portrait;
-    }
-
-    /// <summary>Opens the panel at <paramref name="path"/> through the dialog manager; false (with a line) when the build has none there.</summary>
+    /// <summary>Opens the panel at <paramref name="path"/> through the dialog manager; false (with a line) when there is no such template or it is open already.</summary>
     private static bool OpenPanel(string path, string operation, Action<object?> closed)
     {
         if (Resources.LoadTemplate(path) is null)
         {
-            Debug.LogSDK("CVSDKManager." + operation + ": no panel at " + path + ", step passed");
+            Debug.LogSDK("CVSDKManager." + operation + ".error: no panel at " + path + ", step passed");
             return false;
         }
-        return GI.DialogMgr.Create(path, closed) is not null;
+        if (GI.DialogMgr.Create(path, closed) is null)
+        {
+            Debug.LogSDK("CVSDKManager." + operation + ".error: the panel at " + path + " is open already");
+            return false;
+        }
+        return true;
     }
 }

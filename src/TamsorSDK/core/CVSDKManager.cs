@@ -108,6 +108,11 @@ public sealed partial class CVSDKManager
         });
     }
 
+    private Engine.UI.Rect? _bannerWaiting;
+
+    /// <summary>True while the start-up waits on the privacy or real-name panels; interstitials are refused and a banner waits meanwhile, as nothing may cover them.</summary>
+    public bool IsComplianceOpen { get; private set; }
+
     private void InitPrivacy()
     {
         if (!_SDK!.IsPrivacy())
@@ -115,6 +120,7 @@ public sealed partial class CVSDKManager
             InitRealName();
             return;
         }
+        IsComplianceOpen = true;
         ShowPrivacy(accepted =>
         {
             if (accepted)
@@ -123,6 +129,7 @@ public sealed partial class CVSDKManager
             }
             else
             {
+                Debug.LogSDK("CVSDKManager.InitPrivacy: terms declined, the game quits");
                 _SDK.QuitGame();
             }
         });
@@ -132,10 +139,27 @@ public sealed partial class CVSDKManager
     {
         if (!_SDK!.IsRealName())
         {
+            ComplianceDone();
             InitArchive();
             return;
         }
-        ShowRealName(InitArchive);
+        IsComplianceOpen = true;
+        ShowRealName(() =>
+        {
+            ComplianceDone();
+            InitArchive();
+        });
+    }
+
+    /// <summary>The player answered the panels: the banner asked for meanwhile is shown now.</summary>
+    private void ComplianceDone()
+    {
+        IsComplianceOpen = false;
+        if (_bannerWaiting is { } rect)
+        {
+            _bannerWaiting = null;
+            ShowBanner(rect);
+        }
     }
 
     // A newer server copy of the archive is restored before the end step counts this start-up.

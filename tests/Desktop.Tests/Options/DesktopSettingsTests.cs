@@ -48,6 +48,33 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Contains(message, error);
     }
 
+    [Theory]
+    // settings file (null: none), environment "NAME=value" (null: none), command-line flag (null: none), expected privacy, real name, badge
+    [InlineData(null, null, null, false, false, false)]
+    [InlineData("""{ "privacy": true, "ageBadge": "True" }""", null, null, true, false, true)]
+    [InlineData("""{ "realName": true }""", "SALVO_REAL_NAME=false", null, false, false, false)]
+    [InlineData("""{ "privacy": false }""", "SALVO_PRIVACY=false", "--privacy", true, false, false)]
+    [InlineData(null, "SALVO_AGE_BADGE=true", "--real-name", false, true, true)]
+    public void The_compliance_switches_come_from_the_file_the_environment_and_the_command_line(string? json, string? variable, string? flag, bool privacy, bool realName, bool ageBadge)
+    {
+        var environment = variable is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [variable.Split('=')[0]] = variable.Split('=')[1] };
+        var options = new CommandLineOptions { Privacy = flag == "--privacy", RealName = flag == "--real-name", AgeBadge = flag == "--age-badge" };
+
+        var (settings, error) = DesktopSettings.Load(options, environment, json is null ? null : SettingsFile(json));
+
+        Assert.Null(error);
+        Assert.Equal((privacy, realName, ageBadge), (settings!.Privacy, settings.RealName, settings.AgeBadge));
+    }
+
+    [Fact]
+    public void A_compliance_switch_that_is_not_true_or_false_is_an_error_naming_its_source()
+    {
+        var (settings, error) = DesktopSettings.Load(new CommandLineOptions(), new Dictionary<string, string> { ["SALVO_AGE_BADGE"] = "yes" }, null);
+
+        Assert.Null(settings);
+        Assert.Equal("ageBadge 'yes' from environment SALVO_AGE_BADGE is not true or false", error);
+    }
+
     [Fact]
     public void A_settings_file_too_large_to_be_settings_is_refused_unread()
     {

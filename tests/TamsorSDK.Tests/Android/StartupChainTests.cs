@@ -11,9 +11,7 @@ public sealed class StartupChainTests
     {
         // label, login answer (null: the host has no login), Android privacy, Android real name, lines expected, lines not expected
         { "configuration, steps not asked", LoginJson.Ok("{\"isprotocol\":0,\"isVerified\":true}"), false, false, ["CVSDK.SDK.GetOnLineDataSuc"], ["ShowPrivacy", "ShowRealName"] },
-        { "privacy asked by both", LoginJson.Ok("{\"isprotocol\":0}"), true, false, ["CVSDKManager.ShowPrivacy: no panel at Prefabs/CV_"], ["ShowRealName"] },
         { "privacy allowed, configuration says no", LoginJson.Ok("{\"isprotocol\":1}"), true, false, [], ["ShowPrivacy"] },
-        { "real name asked by both", LoginJson.Ok("{\"isVerified\":true}"), false, true, ["CVSDKManager.ShowRealName: no panel at Prefabs/CV_"], ["ShowPrivacy"] },
         { "real name allowed, configuration says no", LoginJson.Ok("{\"isVerified\":false}"), false, true, [], ["ShowRealName"] },
         { "no configuration arrives", string.Empty, true, true, [], ["GetOnLineDataSuc", "ShowPrivacy", "ShowRealName"] },
         { "login answer with code 500", "{\"code\":500,\"msg\":\"busy\",\"data\":null}", true, true, [], ["GetOnLineDataSuc"] },

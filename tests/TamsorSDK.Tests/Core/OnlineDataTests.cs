@@ -25,7 +25,7 @@ public sealed class OnlineDataTests
     [Fact]
     public void The_login_request_carries_the_header_map_and_keeps_the_first_user_tag()
     {
-        var (start, server) = Login(ScriptedAnswer.Text(200, LoginJson.Ok("{\"trackNum\":\"100\"}", "t-first")), ScriptedAnswer.Text(200, LoginJson.Ok("{}", "t-second")));
+        var (start, server) = Login(ScriptedAnswer.Text(200, LoginJson.Ok("{\"trackNum\":\"100\",\"isprotocol\":1}", "t-first")), ScriptedAnswer.Text(200, LoginJson.Ok("{}", "t-second")));
         using (server)
         using (start)
         {

@@ -1,0 +1,85 @@
+using Salvo.EndToEnd.Support;
+
+namespace Salvo.EndToEnd.Window;
+
+/// <summary>
+/// The real-name check in the real app: the fields and the confirm button found in the captured
+/// picture, a name and an ID number typed with the X keyboard, a refusal and then a passed check;
+/// the start-up waits for it, and neither the name nor the number is in the log file afterwards.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
+{
+    private const string Name = "Zhang San";
+    private const string ValidId = "11010519491231002X";
+    private const string WrongCheckDigit = "110105194912310021";
+    private static readonly TimeSpan s_seen = TimeSpan.FromSeconds(15);
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Fact]
+    public void A_refused_then_passed_check_holds_the_start_up_until_it_passes_and_leaves_no_name_or_number_in_the_log()
+    {
+        using var play = PlayWindow.Start(display.Name, _temp, "Window: 540x960", "--real-name", "--language", "zh");
+        var dialog = play.CaptureUntil(p => Fields(p).Count == 2 && Confirm(p) is not null, s_seen, "the real-name dialog");
+        Thread.Sleep(600);
+        dialog = play.Capture();
+
+        Submit(play, dialog, Name, WrongCheckDigit);
+        play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.error 4001 身份证号码校验位不正确", s_seen);
+        Assert.DoesNotContain("CVSDK.CVSDKManager.InitEnd", play.App.Output, StringComparison.Ordinal);
+
+        // The two numbers differ only in their last character: the player corrects that one.
+        var fields = Fields(dialog);
+        play.Tap(fields[1].CentreX, fields[1].CentreY);
+        X11.Key(display.Name, "End");
+        X11.Key(display.Name, "BackSpace");
+        X11.Type(display.Name, ValidId[^1..]);
+        var confirm = Confirm(dialog)!.Value;
+        play.Tap(confirm.CentreX, confirm.CentreY);
+        play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.done: verified", s_seen);
+        play.App.WaitForLine("CVSDK.CVSDKManager.InitEnd.times 0", s_seen);
+        play.CaptureUntil(p => Fields(p).Count == 0, s_seen, "the dialog gone");
+        play.App.Terminate();
+        play.App.WaitForExit(s_seen);
+
+        var log = File.ReadAllText(_temp.File("data/log.txt"));
+        Assert.Contains("HttpManager.Post.done = ", log, StringComparison.Ordinal);
+        foreach (var secret in new[] { Name, ValidId, WrongCheckDigit, ValidId[..12] })
+        {
+            Assert.DoesNotContain(secret, log, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain(secret, play.App.Output, StringComparison.OrdinalIgnoreCase);
+        }
+        Assert.Contains("\"cv_isVerified\": { \"type\": \"int\", \"value\": 1 }", File.ReadAllText(_temp.File("data/prefs.json")), StringComparison.Ordinal);
+    }
+
+    /// <summary>Types the name and the ID into the empty fields, then taps the confirm button.</summary>
+    private void Submit(PlayWindow play, Picture dialog, string name, string id)
+    {
+        var fields = Fields(dialog);
+        play.Tap(fields[0].CentreX, fields[0].CentreY);
+        X11.Type(display.Name, name);
+        play.Tap(fields[1].CentreX, fields[1].CentreY);
+        X11.Type(display.Name, id);
+        var confirm = Confirm(dialog)!.Value;
+        play.Tap(confirm.CentreX, confirm.CentreY);
+    }
+
+    /// <summary>The two white input fields of the dialog, top to bottom.</summary>
+    private static List<Blob> Fields(Picture p)
+    {
+        var region = new PixelRect(p.Width / 20, p.Height * 35 / 100, p.Width * 19 / 20, p.Height * 75 / 100);
+        static bool IsField(Rgb c) => c.R > 0.9f && c.G > 0.9f && c.B > 0.93f;
+        return [.. Blobs.Find(p, region, IsField, minPixels: 6000).Where(b => b.Box.Width > p.Width / 2).OrderBy(b => b.CentreY)];
+    }
+
+    /// <summary>The green confirm button under the fields; null when the dialog is not shown.</summary>
+    private static Blob? Confirm(Picture p)
+    {
+        var region = new PixelRect(p.Width / 10, p.Height * 60 / 100, p.Width * 9 / 10, p.Height * 85 / 100);
+        static bool IsGreen(Rgb c) => Rgb.HueDistance(c.Hue, 137f) < 15f && c.Saturation > 0.55f && c.Brightness > 0.33f;
+        var wide = Blobs.Find(p, region, IsGreen, minPixels: 4000).Where(b => b.Box.Width > 120 && b.Box.Width > b.Box.Height * 1.8f).OrderByDescending(b => b.Pixels).ToList();
+        return wide.Count > 0 ? wide[0] : null;
+    }
+}
