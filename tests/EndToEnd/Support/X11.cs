@@ -65,9 +65,6 @@ public static partial class X11
     /// <summary>Lets go of the left button.</summary>
     public static void Release(string display) => Tool(display, "xdotool", "mouseup", "1");
 
-    /// <summary>Types <paramref name="text"/> on the keyboard into the focused window, a key at a time.</summary>
-    public static void Type(string display, string text) => Tool(display, "xdotool", "type", "--delay", "40", text);
-
     /// <summary>Presses and lets go of the key <paramref name="keysym"/> (an X key name such as "BackSpace").</summary>
     public static void Key(string display, string keysym) => Tool(display, "xdotool", "key", keysym);
 
