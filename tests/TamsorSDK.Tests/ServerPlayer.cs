@@ -59,6 +59,12 @@ internal sealed class ServerPlayer : IDisposable
 
         public override string GetUMID() => LiveServer.AppId;
 
+        // The reference server's configuration asks for the consent and the real-name check; those have
+        // their own tests, and this platform, like a phone build without the deployment flags, runs neither.
+        public override bool IsPrivacy() => false;
+
+        public override bool IsRealName() => false;
+
         public override string GetOpenId() => _openId;
 
         /// <summary>The user profile this platform hands out, as its JSON text; none while null.</summary>

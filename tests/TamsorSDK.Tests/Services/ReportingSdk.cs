@@ -38,6 +38,12 @@ internal sealed class ReportingSdk : IDisposable
     {
         public override string GetUMID() => AppId;
 
+        // The reference server's configuration asks for the consent and the real-name check; those have
+        // their own tests, and this platform, like a phone build without the deployment flags, runs neither.
+        public override bool IsPrivacy() => false;
+
+        public override bool IsRealName() => false;
+
         public override void GetOnLineDataSuc(Action? suc, Action<string>? fail)
         {
             base.GetOnLineDataSuc(suc, fail);
