@@ -8,6 +8,7 @@ using Salvo.Engine.Tweens;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;
+using Salvo.Game.ViewRelated;
 
 namespace Salvo.Game.Levels;
 
@@ -87,6 +88,7 @@ internal sealed partial class LevelSceneBuilder
         var year = Parts.Text(gunObject, "Year Text", new Vector3(0f, 1.8f, 0.1f), 0.45f);
         year.Color = Palette.Bullet;
         var rig = BuildGunRig(gunObject, model);
+        Shadow(gunObject, 0.8f, 1.5f, follow: true).GetComponent<ContactShadow>()!.showWith = model;
         model.SetActive(false);
 
         var movement = gunObject.AddComponent<GunMovement>();
@@ -235,9 +237,11 @@ internal sealed partial class LevelSceneBuilder
         {
             pillar.moneyFx = BuildMoneyBurst(pillarObject);
         }
+        LevelEffects.Impact(pillarObject, new Vector3(0f, 1.15f, -(GunRunLayout.PillarDepth * 0.5f) - 0.1f));
         var animator = pillarObject.AddComponent<Animator>();
         animator.AddClip("Shake", new AnimationClip("Shake")
-            .AddEvent(0f, nameof(PillarElement.Shake)));
+            .AddEvent(0f, nameof(PillarElement.Shake))
+            .AddEvent(0f, nameof(ViewRelated.BurstEffect.Play)));
         animator.AddClip("DollarDrop", new AnimationClip("DollarDrop")
             .AddEvent(0.05f, nameof(PillarElement.DecideCollectionType)));
     }

@@ -124,6 +124,7 @@ internal sealed class LevelTemplates
         var bullet = Parts.Child(parent, name, localPosition);
         Parts.Shape(bullet, "Body", PrimitiveShape.Capsule, Palette.Bullet, new Vector3(0f, 0.24f, 0f), new Vector3(0.17f, 0.24f, 0.17f));
         Parts.Shape(bullet, "Case", PrimitiveShape.Cylinder, new Color(0.8f, 0.5f, 0.12f), new Vector3(0f, 0.08f, 0f), new Vector3(0.18f, 0.08f, 0.18f));
+        LevelSceneBuilder.Shadow(bullet, 0.3f, 0.3f, follow: false);
         return bullet;
     }
 
@@ -216,8 +217,9 @@ internal sealed class LevelTemplates
         var template = SceneObject.CreateTemplate("Enemy");
         Parts.Shape(template, "Body", PrimitiveShape.Capsule, Palette.Enemy, new Vector3(0f, 0.5f, 0f), new Vector3(0.4f, 0.5f, 0.4f));
         Parts.Shape(template, "Head", PrimitiveShape.Sphere, new Color(0.98f, 0.8f, 0.66f), new Vector3(0f, 1.12f, 0f), new Vector3(0.3f));
+        LevelSceneBuilder.Shadow(template, 0.75f, 0.75f, follow: true);
         var enemy = template.AddComponent<EnemyElement>();
-        enemy.bloodFx = Parts.Effect(template, "Blood", new Color(0.6f, 0f, 0f), new Vector3(0f, 0.05f, 0f), 0.6f);
+        enemy.bloodFx = LevelEffects.Blood(template, "Blood", new Vector3(0f, 0.05f, 0f));
         var collider = template.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.5f, 1.2f, 0.5f);
         collider.Center = new Vector3(0f, 0.6f, 0f);

@@ -14,7 +14,6 @@ internal static class Palette
     public static readonly Color Money = new(0.22f, 0.74f, 0.33f);
     public static readonly Color Crate = new(0.86f, 0.56f, 0.24f);
     public static readonly Color Enemy = new(0.9f, 0.19f, 0.19f);
-    public static readonly Color Effect = new(1f, 0.55f, 0.1f);
     public static readonly Color Tower = new(0.55f, 0.45f, 0.36f);
     public static readonly Color Tank = new(0.36f, 0.46f, 0.26f);
     public static readonly Color Bump = new(0.66f, 0.52f, 0.9f);

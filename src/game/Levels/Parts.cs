@@ -48,12 +48,4 @@ internal static class Parts
         box.Center = center;
         return box;
     }
-
-    /// <summary>An inactive child marking an effect (hit, blood, blast).</summary>
-    public static SceneObject Effect(SceneObject parent, string name, Color color, Vector3 localPosition, float size)
-    {
-        var effect = Shape(parent, name, PrimitiveShape.Sphere, color, localPosition, new Vector3(size));
-        effect.SetActive(false);
-        return effect;
-    }
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Salvo.Engine.Objects;
+using Salvo.Engine.Rendering;
+using Salvo.Engine.Timing;
+using Salvo.Game.ElementRelated;
+
+namespace Salvo.Game.ViewRelated;
+
+/// <summary>
+/// A short burst made of a few shapes (sparks, a flash, a ring, a pool): whenever its object is
+/// switched on, and on <see cref="Play"/>, each part starts at the burst's centre, moves out to
+/// its end point, grows or shrinks by its factor and fades out over its own lifetime; a part that
+/// has run its course is switched off. The effect object itself stays as the game left it (on),
+/// only its parts come and go, so an effect that is switched on once and never off still shows
+/// one burst and then nothing. All state lives in lists made when the level is built, so a play
+/// allocates nothing.
+/// </summary>
+public sealed class BurstEffect : Component
+{
+    /// <summary>The shapes of the burst, each a child of this object with a mesh renderer.</summary>
+    public List<SceneObject> parts = [];
+
+    /// <summary>Where each part ends, in this object's frame; it starts at the centre.</summary>
+    public List<Vector3> ends = [];
+
+    /// <summary>How much each part grows (above 1) or shrinks (below 1) over its lifetime.</summary>
+    public List<float> growth = [];
+
+    /// <summary>Seconds each part lives.</summary>
+    public List<float> lifetimes = [];
+
+    /// <summary>Whether switching the object on plays the burst; off for a burst that only <see cref="Play"/> starts.</summary>
+    public bool playOnEnable = true;
+
+    /// <summary>Whether the burst stays level with the ground while it plays, whatever its parent does (a figure falling over).</summary>
+    public bool upright;
+
+    /// <summary>When set, the burst plays again each time this box's health drops (its hit effect is switched on once and stays on).</summary>
+    public BoxShootableElement? replayOnHitOf;
+
+    private Vector3[] _scales = [];
+    private Color[] _colours = [];
+    private MeshRenderer?[] _renderers = [];
+    private float _elapsed;
+    private bool _playing;
+    private int _lastHealth;
+
+    /// <summary>Whether any part is still running.</summary>
+    public bool IsPlaying => _playing;
+
+    /// <summary>Starts the burst again from its beginning.</summary>
+    public void Play()
+    {
+        _elapsed = 0f;
+        _playing = parts.Count > 0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            parts[i].SetActive(true);
+        }
+        Apply();
+    }
+
+    protected override void OnWake()
+    {
+        // The built sizes and colours are each part's start; taken once, before any play moves them.
+        _scales = new Vector3[parts.Count];
+        _colours = new Color[parts.Count];
+        _renderers = new MeshRenderer?[parts.Count];
+        for (var i = 0; i < parts.Count; i++)
+        {
+            _scales[i] = parts[i].Transform.LocalScale;
+            _renderers[i] = parts[i].GetComponent<MeshRenderer>();
+            _colours[i] = _renderers[i]?.Color ?? Color.White;
+        }
+        _lastHealth = replayOnHitOf?.Health ?? 0;
+    }
+
+    protected override void OnEnable()
+    {
+        if (playOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (replayOnHitOf is { } box && box.Health != _lastHealth)
+        {
+            _lastHealth = box.Health;
+            Play();
+            return;
+        }
+        if (!_playing)
+        {
+            return;
+        }
+        _elapsed += Time.DeltaTime;
+        Apply();
+    }
+
+    /// <summary>Puts every part where it is at <see cref="_elapsed"/>; a finished part is switched off.</summary>
+    private void Apply()
+    {
+        if (upright)
+        {
+            Transform.Rotation = Quaternion.Identity;
+        }
+        var running = false;
+        for (var i = 0; i < parts.Count && i < _scales.Length; i++)
+        {
+            var life = i < lifetimes.Count ? MathF.Max(lifetimes[i], 0.01f) : 0.5f;
+            var t = MathF.Min(_elapsed / life, 1f);
+            var part = parts[i];
+            if (t >= 1f)
+            {
+                part.SetActive(false);
+                continue;
+            }
+            running = true;
+            var eased = 1f - ((1f - t) * (1f - t));
+            var end = i < ends.Count ? ends[i] : Vector3.Zero;
+            var factor = i < growth.Count ? growth[i] : 1f;
+            part.Transform.LocalPosition = end * eased;
+            part.Transform.LocalScale = _scales[i] * (1f + ((factor - 1f) * eased));
+            if (_renderers[i] is { } renderer)
+            {
+                // Full strength for the first half, then out to nothing.
+                var fade = t < 0.5f ? 1f : 1f - ((t - 0.5f) * 2f);
+                renderer.Color = _colours[i] with { A = _colours[i].A * fade };
+            }
+        }
+        _playing = running;
+    }
+}
