@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Text;
 using static Raylib_cs.Raylib;
@@ -65,7 +64,7 @@ public sealed class RaylibRenderer : IDisposable
         var camera = EngineCamera.Main;
         var clear = camera?.ClearColor ?? new EngineColor(0.19f, 0.30f, 0.47f);
         ClearBackground(ColorConvert.ToRaylib(clear with { A = 1f }));
-        DrawSky(clear);
+        SkyGradient.Draw(camera, clear);
         if (camera is null)
         {
             WarnNoCamera();
@@ -112,15 +111,6 @@ public sealed class RaylibRenderer : IDisposable
     {
         _drawer.Dispose();
         _textures.Dispose();
-    }
-
-    /// <summary>A vertical gradient from a deeper tone of the clear colour at the top to a hazy one at the horizon.</summary>
-    private static void DrawSky(EngineColor clear)
-    {
-        var top = new EngineColor(clear.R * 0.75f, clear.G * 0.82f, clear.B * 0.95f);
-        var horizon = EngineColor.Lerp(clear, EngineColor.White, 0.45f);
-        DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(horizon));
-        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The raylib view of an engine camera (needs no window).</summary>

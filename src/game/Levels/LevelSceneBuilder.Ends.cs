@@ -157,7 +157,7 @@ internal sealed partial class LevelSceneBuilder
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = data.FieldOfView;
-        camera.ClearColor = Palette.Sky;
+        camera.ClearColor = Setting.Sky;
         cameraObject.Transform.Position = head.Position + offset;
         cameraObject.Transform.EulerAngles = pitch;
         var view = new SceneObject(LevelTemplates.RunViewName);

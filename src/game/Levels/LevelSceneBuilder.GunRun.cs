@@ -88,7 +88,7 @@ internal sealed partial class LevelSceneBuilder
         var year = Parts.Text(gunObject, "Year Text", new Vector3(0f, 1.8f, 0.1f), 0.45f);
         year.Color = Palette.Bullet;
         var rig = BuildGunRig(gunObject, model);
-        Shadow(gunObject, 0.8f, 1.5f, follow: true).GetComponent<ContactShadow>()!.showWith = model;
+        Shadow(gunObject, 0.55f, 1.1f, follow: true).GetComponent<ContactShadow>()!.showWith = model;
         model.SetActive(false);
 
         var movement = gunObject.AddComponent<GunMovement>();
@@ -139,7 +139,7 @@ internal sealed partial class LevelSceneBuilder
             // Long titles ("武器升级能量") get smaller type so they stay inside the panel.
             var titleSize = MathF.Min(0.5f, (GunRunLayout.GateWidth - 0.2f) / ShooterGateElement.Title(data.Type).Length);
             gate.gateTitleText = Parts.Text(gateObject, "Title", new Vector3(0f, 2.2f, -0.1f), titleSize);
-            gate.valueText = Parts.Text(gateObject, "Value", new Vector3(0f, 1.35f, -0.1f), 0.95f);
+            gate.valueText = Parts.Shadowed(Parts.Text(gateObject, "Value", new Vector3(0f, 1.35f, -0.1f), 0.95f));
             gate.capsText = Parts.Text(gateObject, "Caption", new Vector3(0f, 0.6f, -0.1f), 0.36f, "命中+5");
             BuildSplitGauge(gateObject, gate);
             GateFrame(gateObject);
@@ -228,7 +228,10 @@ internal sealed partial class LevelSceneBuilder
             _ => s_rescueCase,
         };
         pillar.showCasePart = Parts.Shape(pillarObject, "Show Case", PrimitiveShape.Cube, colour, new Vector3(0f, 1.05f, 0f), new Vector3(width, 2.1f, GunRunLayout.PillarDepth));
-        pillar.healthText = Parts.Text(pillarObject, "Health Text", new Vector3(0f, 1.15f, -0.65f), 0.75f);
+        pillar.healthText = Parts.Shadowed(Parts.Text(pillarObject, "Health Text", new Vector3(0f, 1.15f, -0.65f), 0.75f));
+        var grow = pillar.healthText.SceneObject.AddComponent<DistanceScaledText>();
+        // Three abreast leave a lane of room; a pillar's number may grow to about that.
+        grow.maxScale = 1.4f;
         if (data.Type == PillarType.Weapon)
         {
             pillar.dropObjectRb = BuildDrop(pillarObject, data.Drop!);

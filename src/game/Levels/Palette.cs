@@ -5,8 +5,6 @@ namespace Salvo.Game.Levels;
 /// <summary>The flat colours of the play field.</summary>
 internal static class Palette
 {
-    public static readonly Color Sky = new(0.55f, 0.78f, 0.98f);
-    public static readonly Color Grass = new(0.47f, 0.78f, 0.38f);
     public static readonly Color Road = new(0.36f, 0.38f, 0.43f);
     public static readonly Color Rail = new(0.93f, 0.93f, 0.95f);
     public static readonly Color LaneMark = new(1f, 1f, 1f, 0.85f);
