@@ -77,7 +77,9 @@ internal static class LevelEffects
     public static SceneObject MoneySparkle()
     {
         var template = SceneObject.CreateTemplate("Money Sparkle");
+        template.ReuseDestroyedCopies = true;
         var effect = template.AddComponent<BurstEffect>();
+        effect.destroyWhenDone = true;
         Part(effect, template, "Ring", PrimitiveShape.Cylinder, s_moneyRing, new Vector3(0.5f, 0.02f, 0.5f), new Vector3(0f, 0.05f, 0f), 3.5f, 0.45f, lit: false);
         Fan(effect, template, "Note", 5, Palette.Money, new Vector3(0.28f, 0.03f, 0.16f), 0.6f, 1.5f, 0.4f, 0.6f);
         return template;

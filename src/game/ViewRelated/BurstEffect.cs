@@ -35,6 +35,9 @@ public sealed class BurstEffect : Component
     /// <summary>Whether the burst stays level with the ground while it plays, whatever its parent does (a figure falling over).</summary>
     public bool upright;
 
+    /// <summary>Whether the object is destroyed once the burst has played: a copy made for one event, whose template reuses it.</summary>
+    public bool destroyWhenDone;
+
     /// <summary>When set, the burst plays again each time this box's health drops (its hit effect is switched on once and stays on).</summary>
     public BoxShootableElement? replayOnHitOf;
 
@@ -51,7 +54,12 @@ public sealed class BurstEffect : Component
     /// <summary>Starts the burst again from its beginning.</summary>
     public void Play()
     {
+        if (_scales.Length != parts.Count)
+        {
+            TakeStarts();
+        }
         _elapsed = 0f;
+        _lastHealth = replayOnHitOf?.Health ?? 0;
         _playing = parts.Count > 0;
         for (var i = 0; i < parts.Count; i++)
         {
@@ -60,9 +68,9 @@ public sealed class BurstEffect : Component
         Apply();
     }
 
-    protected override void OnWake()
+    /// <summary>The built sizes and colours are each part's start: taken at the first play, before anything has moved them.</summary>
+    private void TakeStarts()
     {
-        // The built sizes and colours are each part's start; taken once, before any play moves them.
         _scales = new Vector3[parts.Count];
         _colours = new Color[parts.Count];
         _renderers = new MeshRenderer?[parts.Count];
@@ -72,7 +80,6 @@ public sealed class BurstEffect : Component
             _renderers[i] = parts[i].GetComponent<MeshRenderer>();
             _colours[i] = _renderers[i]?.Color ?? Color.White;
         }
-        _lastHealth = replayOnHitOf?.Health ?? 0;
     }
 
     protected override void OnEnable()
@@ -80,6 +87,20 @@ public sealed class BurstEffect : Component
         if (playOnEnable)
         {
             Play();
+        }
+    }
+
+    /// <summary>Switched off (or its owner is) mid-burst: the burst ends there, so it does not wait half-played for the next time.</summary>
+    protected override void OnDisable()
+    {
+        if (!_playing)
+        {
+            return;
+        }
+        _playing = false;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            parts[i].SetActive(false);
         }
     }
 
@@ -129,6 +150,10 @@ public sealed class BurstEffect : Component
                 var fade = t < 0.5f ? 1f : 1f - ((t - 0.5f) * 2f);
                 renderer.Color = _colours[i] with { A = _colours[i].A * fade };
             }
+        }
+        if (_playing && !running && destroyWhenDone)
+        {
+            SceneObject.Destroy(SceneObject);
         }
         _playing = running;
     }
