@@ -64,7 +64,7 @@ internal static class LevelEffects
         var holder = Parts.Child(pillar, "Impact Fx", localPosition);
         var effect = pillar.AddComponent<BurstEffect>();
         effect.playOnEnable = false;
-        Part(effect, holder, "Flash", PrimitiveShape.Sphere, s_flash, new Vector3(0.35f), Vector3.Zero, 1.8f, 0.15f, lit: false);
+        Part(effect, holder, "Flash", PrimitiveShape.Sphere, s_flash, new Vector3(0.26f), Vector3.Zero, 1.7f, 0.12f, lit: false);
         Fan(effect, holder, "Chip", 3, Color.White, new Vector3(0.08f), 0.5f, 0.3f, 0.5f, 0.25f);
         foreach (var part in effect.parts)
         {

@@ -240,7 +240,8 @@ internal sealed partial class LevelSceneBuilder
         {
             pillar.moneyFx = BuildMoneyBurst(pillarObject);
         }
-        LevelEffects.Impact(pillarObject, new Vector3(0f, 1.15f, -(GunRunLayout.PillarDepth * 0.5f) - 0.1f));
+        // Below the number, where the gun's bullets strike, so the flash never hides the health.
+        LevelEffects.Impact(pillarObject, new Vector3(0f, 0.45f, -(GunRunLayout.PillarDepth * 0.5f) - 0.1f));
         var animator = pillarObject.AddComponent<Animator>();
         animator.AddClip("Shake", new AnimationClip("Shake")
             .AddEvent(0f, nameof(PillarElement.Shake))
