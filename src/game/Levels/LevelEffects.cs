@@ -112,7 +112,11 @@ internal static class LevelEffects
     private static SceneObject Part(BurstEffect effect, SceneObject holder, string name, PrimitiveShape shape, Color colour, Vector3 scale, Vector3 end, float growth, float life, bool lit)
     {
         var part = Parts.Shape(holder, name, shape, colour, Vector3.Zero, scale);
-        part.GetComponent<MeshRenderer>()!.Lit = lit;
+        var renderer = part.GetComponent<MeshRenderer>()!;
+        renderer.Lit = lit;
+        effect.renderers.Add(renderer);
+        effect.startScales.Add(scale);
+        effect.colours.Add(colour);
         effect.parts.Add(part);
         effect.ends.Add(end);
         effect.growth.Add(growth);

@@ -228,7 +228,8 @@ internal sealed partial class LevelSceneBuilder
             _ => s_rescueCase,
         };
         pillar.showCasePart = Parts.Shape(pillarObject, "Show Case", PrimitiveShape.Cube, colour, new Vector3(0f, 1.05f, 0f), new Vector3(width, 2.1f, GunRunLayout.PillarDepth));
-        pillar.healthText = Parts.Shadowed(Parts.Text(pillarObject, "Health Text", new Vector3(0f, 1.15f, -0.65f), 0.75f));
+        // White on the solid pillar reads without a shadow copy (a row has up to fifteen pillars, each copy a text to draw).
+        pillar.healthText = Parts.Text(pillarObject, "Health Text", new Vector3(0f, 1.15f, -0.65f), 0.75f);
         var grow = pillar.healthText.SceneObject.AddComponent<DistanceScaledText>();
         // Three abreast leave a lane of room; a pillar's number may grow to about that.
         grow.maxScale = 1.4f;

@@ -115,6 +115,8 @@ internal sealed class LevelTemplates
             slot.SetActive(false);
             row.childBullets.Add(slot);
         }
+        var shadow = LevelSceneBuilder.Shadow(template, 0.3f, 0.3f, follow: false);
+        shadow.AddComponent<ViewRelated.RowShadow>().row = row;
         return template;
     }
 
@@ -124,7 +126,6 @@ internal sealed class LevelTemplates
         var bullet = Parts.Child(parent, name, localPosition);
         Parts.Shape(bullet, "Body", PrimitiveShape.Capsule, Palette.Bullet, new Vector3(0f, 0.24f, 0f), new Vector3(0.17f, 0.24f, 0.17f));
         Parts.Shape(bullet, "Case", PrimitiveShape.Cylinder, new Color(0.8f, 0.5f, 0.12f), new Vector3(0f, 0.08f, 0f), new Vector3(0.18f, 0.08f, 0.18f));
-        LevelSceneBuilder.Shadow(bullet, 0.3f, 0.3f, follow: false);
         return bullet;
     }
 

@@ -12,8 +12,8 @@ namespace Salvo.Game.ViewRelated;
 /// its end point, grows or shrinks by its factor and fades out over its own lifetime; a part that
 /// has run its course is switched off. The effect object itself stays as the game left it (on),
 /// only its parts come and go, so an effect that is switched on once and never off still shows
-/// one burst and then nothing. All state lives in lists made when the level is built, so a play
-/// allocates nothing.
+/// one burst and then nothing. Every list is filled when the level is built (a copy gets its
+/// own with the copy), so a play allocates nothing.
 /// </summary>
 public sealed class BurstEffect : Component
 {
@@ -29,6 +29,13 @@ public sealed class BurstEffect : Component
     /// <summary>Seconds each part lives.</summary>
     public List<float> lifetimes = [];
 
+    /// <summary>Each part's renderer, size and colour at the start of a burst, as built.</summary>
+    public List<MeshRenderer> renderers = [];
+
+    public List<Vector3> startScales = [];
+
+    public List<Color> colours = [];
+
     /// <summary>Whether switching the object on plays the burst; off for a burst that only <see cref="Play"/> starts.</summary>
     public bool playOnEnable = true;
 
@@ -41,9 +48,6 @@ public sealed class BurstEffect : Component
     /// <summary>When set, the burst plays again each time this box's health drops (its hit effect is switched on once and stays on).</summary>
     public BoxShootableElement? replayOnHitOf;
 
-    private Vector3[] _scales = [];
-    private Color[] _colours = [];
-    private MeshRenderer?[] _renderers = [];
     private float _elapsed;
     private bool _playing;
     private int _lastHealth;
@@ -54,10 +58,6 @@ public sealed class BurstEffect : Component
     /// <summary>Starts the burst again from its beginning.</summary>
     public void Play()
     {
-        if (_scales.Length != parts.Count)
-        {
-            TakeStarts();
-        }
         _elapsed = 0f;
         _lastHealth = replayOnHitOf?.Health ?? 0;
         _playing = parts.Count > 0;
@@ -66,20 +66,6 @@ public sealed class BurstEffect : Component
             parts[i].SetActive(true);
         }
         Apply();
-    }
-
-    /// <summary>The built sizes and colours are each part's start: taken at the first play, before anything has moved them.</summary>
-    private void TakeStarts()
-    {
-        _scales = new Vector3[parts.Count];
-        _colours = new Color[parts.Count];
-        _renderers = new MeshRenderer?[parts.Count];
-        for (var i = 0; i < parts.Count; i++)
-        {
-            _scales[i] = parts[i].Transform.LocalScale;
-            _renderers[i] = parts[i].GetComponent<MeshRenderer>();
-            _colours[i] = _renderers[i]?.Color ?? Color.White;
-        }
     }
 
     protected override void OnEnable()
@@ -128,7 +114,8 @@ public sealed class BurstEffect : Component
             Transform.Rotation = Quaternion.Identity;
         }
         var running = false;
-        for (var i = 0; i < parts.Count && i < _scales.Length; i++)
+        var count = Math.Min(Math.Min(parts.Count, renderers.Count), Math.Min(startScales.Count, colours.Count));
+        for (var i = 0; i < count; i++)
         {
             var life = i < lifetimes.Count ? MathF.Max(lifetimes[i], 0.01f) : 0.5f;
             var t = MathF.Min(_elapsed / life, 1f);
@@ -143,13 +130,10 @@ public sealed class BurstEffect : Component
             var end = i < ends.Count ? ends[i] : Vector3.Zero;
             var factor = i < growth.Count ? growth[i] : 1f;
             part.Transform.LocalPosition = end * eased;
-            part.Transform.LocalScale = _scales[i] * (1f + ((factor - 1f) * eased));
-            if (_renderers[i] is { } renderer)
-            {
-                // Full strength for the first half, then out to nothing.
-                var fade = t < 0.5f ? 1f : 1f - ((t - 0.5f) * 2f);
-                renderer.Color = _colours[i] with { A = _colours[i].A * fade };
-            }
+            part.Transform.LocalScale = startScales[i] * (1f + ((factor - 1f) * eased));
+            // Full strength for the first half, then out to nothing.
+            var fade = t < 0.5f ? 1f : 1f - ((t - 0.5f) * 2f);
+            renderers[i].Color = colours[i] with { A = colours[i].A * fade };
         }
         if (_playing && !running && destroyWhenDone)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine.Hosting;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
+using Salvo.Game.GameplayRelated;
 using Salvo.Game.Levels;
 using Salvo.Game.ViewRelated;
 
@@ -48,6 +49,28 @@ public sealed class ShadowAndLabelTests
         model.SetActive(true);
         host.Step();
         Assert.True(renderer.Enabled);
+    }
+
+    [Fact]
+    public void A_row_shadow_spans_the_bullets_the_row_shows_and_hides_without_any()
+    {
+        using var host = new HeadlessHost();
+        var templates = new LevelTemplates(new CheckedLevel.Row("BulletRow", 6, 0.26f, 10f, 0.5f));
+        var row = SceneObject.Instantiate(templates.Row).GetComponent<BulletsRow>()!;
+        var shadow = row.Transform.Find("Shadow")!;
+        host.Step();
+        Assert.False(shadow.SceneObject.GetComponent<MeshRenderer>()!.Enabled);
+
+        row.IncreaseWidth();
+        row.IncreaseWidth();
+        row.IncreaseWidth();
+        host.Step();
+
+        var shown = row.childBullets.Where(b => b.ActiveSelf).Select(b => b.Transform.LocalPosition.X).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.True(shadow.SceneObject.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal((shown.Min() + shown.Max()) * 0.5f, shadow.LocalPosition.X, 4);
+        Assert.Equal(shown.Max() - shown.Min() + 0.3f, shadow.LocalScale.X, 4);
     }
 
     [Theory]
