@@ -207,8 +207,9 @@ internal sealed class LevelTemplates
         // The texts stand in front of the panel and the value no lower than a little under its middle,
         // so the far-to-near order draws them over the see-through panel from every camera above it.
         var labels = Parts.GrowingLabels(template, new Vector3(0f, 1.3f, -0.25f));
-        gate.gateTypeText = Parts.Text(labels, "Type", new Vector3(0f, 0.82f, 0f), 0.75f);
-        gate.valueText = Parts.Shadowed(Parts.Text(labels, "Value", new Vector3(0f, -0.1f, 0f), 1.05f));
+        // Close enough together that the grown labels of a far gate stay under its top bar.
+        gate.gateTypeText = Parts.Text(labels, "Type", new Vector3(0f, 0.7f, 0f), 0.75f);
+        gate.valueText = Parts.Shadowed(Parts.Text(labels, "Value", new Vector3(0f, -0.15f, 0f), 1.05f));
         Parts.Shape(template, "Post L", PrimitiveShape.Cube, Palette.Post, new Vector3(-1.1f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 0.12f));
         Parts.Shape(template, "Post R", PrimitiveShape.Cube, Palette.Post, new Vector3(1.1f, 1.35f, 0f), new Vector3(0.12f, 2.7f, 0.12f));
         Parts.Shape(template, "Top", PrimitiveShape.Cube, Palette.Post, new Vector3(0f, 2.7f, 0f), new Vector3(2.32f, 0.12f, 0.12f));

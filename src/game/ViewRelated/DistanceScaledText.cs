@@ -15,7 +15,7 @@ public sealed class DistanceScaledText : Component
     public float nearDistance = 22f;
 
     /// <summary>The most the text grows.</summary>
-    public float maxScale = 1.6f;
+    public float maxScale = 1.5f;
 
     private Vector3 _builtScale = Vector3.One;
 

@@ -77,7 +77,7 @@ public sealed class ShadowAndLabelTests
     [InlineData(5f, 1f)]
     [InlineData(22f, 1f)]
     [InlineData(33f, 1.5f)]
-    [InlineData(300f, 1.6f)]
+    [InlineData(300f, 1.5f)]
     public void A_growing_label_keeps_its_size_near_the_camera_and_grows_with_distance_to_a_limit(float distance, float scale)
     {
         using var host = new HeadlessHost();
