@@ -17,8 +17,8 @@ public static class GameSetup
     /// <summary>Scene name of the start scene, build index 0.</summary>
     public const string StartSceneName = "Start";
 
-    /// <summary>The sky behind every scene of the game; a window host shows it while the first scene loads.</summary>
-    public static Color SkyColor => Palette.Sky;
+    /// <summary>The sky a window host shows while the first scene loads: the meadow's, where the first level stands.</summary>
+    public static Color SkyColor => Levels.ScenerySetting.Of(Levels.ScenerySetting.Meadow).Sky;
 
     /// <summary>The shipped levels: <c>levels/</c> under the assets folder.</summary>
     public static string DefaultLevelsFolder => Path.Combine(Resources.AssetsRoot, "levels");

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Raylib.Text;
 using static Raylib_cs.Raylib;
@@ -63,7 +62,7 @@ public sealed class RaylibRenderer : IDisposable
     public void DrawFrame()
     {
         var camera = EngineCamera.Main;
-        DrawBackground(camera?.ClearColor ?? DefaultClearColor);
+        DrawBackground(camera?.ClearColor ?? DefaultClearColor, camera);
         if (camera is null)
         {
             WarnNoCamera();
@@ -142,20 +141,14 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The background of a frame whose scene has no camera.</summary>
     public static EngineColor DefaultClearColor => new(0.19f, 0.30f, 0.47f);
 
-    /// <summary>What every frame starts with: the camera's clear colour and the sky drawn over it (also the host's opening frame).</summary>
-    public static void DrawBackground(EngineColor clear)
+    /// <summary>
+    /// What every frame starts with: the camera's clear colour and the sky graded down to where the
+    /// camera sees the horizon (the whole height without a camera, as in the host's opening frame).
+    /// </summary>
+    public static void DrawBackground(EngineColor clear, EngineCamera? camera = null)
     {
         ClearBackground(ColorConvert.ToRaylib(clear with { A = 1f }));
-        DrawSky(clear);
-    }
-
-    /// <summary>A vertical gradient from a deeper tone of the clear colour at the top to a hazy one at the horizon.</summary>
-    private static void DrawSky(EngineColor clear)
-    {
-        var top = new EngineColor(clear.R * 0.75f, clear.G * 0.82f, clear.B * 0.95f);
-        var horizon = EngineColor.Lerp(clear, EngineColor.White, 0.45f);
-        DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(horizon));
-        Rlgl.DrawRenderBatchActive();
+        SkyGradient.Draw(camera, clear);
     }
 
     /// <summary>The raylib view of an engine camera (needs no window).</summary>

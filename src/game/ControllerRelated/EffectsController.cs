@@ -11,7 +11,7 @@ using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.ControllerRelated;
 
-/// <summary>Flies money notes and bullet icons from the play field to their HUD counters.</summary>
+/// <summary>Flies money notes and bullet icons from the play field to their HUD counters, and bursts a sparkle where money was taken.</summary>
 public sealed class EffectsController : Component
 {
     private static readonly RuntimeLocal<EffectsController> s_instance = new();
@@ -46,6 +46,9 @@ public sealed class EffectsController : Component
     /// <summary>A UI group whose children are bullet icons.</summary>
     public SceneObject? bulletBundlePrefab;
 
+    /// <summary>A burst played in the world where money is taken (a green ring and notes thrown up); one copy per pickup, made before the run.</summary>
+    public SceneObject? moneySparklePrefab;
+
     /// <summary>The HUD's bullet counter icon; bullet icons fly to it.</summary>
     public RectTransform? bulletIcon;
 
@@ -55,6 +58,10 @@ public sealed class EffectsController : Component
     /// </summary>
     public void PlayMoneyCollectionEffect(Vector3 playerPos)
     {
+        if (moneySparklePrefab is not null)
+        {
+            SceneObject.Instantiate(moneySparklePrefab, playerPos, Quaternion.Identity);
+        }
         var camera = _camera ?? Camera.Main;
         if (moneyUiBundlePrefab is not null && _canvasTransform is not null && _moneyIconRt is not null && camera is not null)
         {
@@ -101,9 +108,14 @@ public sealed class EffectsController : Component
         _camera = Camera.Main;
         // One money bundle per note on the level and one bullet bundle per wave, made before the
         // run: the effects then build no copies while they play.
+        var notes = MoneyNotes();
         if (moneyUiBundlePrefab is not null)
         {
-            SceneObject.ReserveCopies(moneyUiBundlePrefab, MoneyNotes());
+            SceneObject.ReserveCopies(moneyUiBundlePrefab, notes);
+        }
+        if (moneySparklePrefab is not null)
+        {
+            SceneObject.ReserveCopies(moneySparklePrefab, notes);
         }
         if (bulletBundlePrefab is not null)
         {

@@ -28,6 +28,9 @@ internal sealed partial record CheckedLevel(
     CheckedLevel.CameraSetup Camera,
     CheckedLevel.GunRunSetup GunRun)
 {
+    /// <summary>The level's setting: sky, ground and far scenery.</summary>
+    public ScenerySetting Scenery { get; init; } = ScenerySetting.Of(ScenerySetting.Meadow);
+
     public sealed record TrackPath(IReadOnlyList<Vector3> Points, float RoadWidth);
 
     /// <summary>The formation at the start; <see cref="Rows"/> are the names of its rows, front first.</summary>
@@ -88,7 +91,10 @@ internal sealed partial record CheckedLevel(
             MapPoint(Required(level.CollectionPoint, "collectionPoint")),
             Required(Required(level.Finish, "finish").Distance, "finish.distance"),
             MapCamera(Required(level.Camera, "camera")),
-            MapGunRun(Required(level.GunRun, "gunRun")));
+            MapGunRun(Required(level.GunRun, "gunRun")))
+        {
+            Scenery = ScenerySetting.Of(level.Scenery.Setting),
+        };
     }
 
     private static Point MapPoint(CollectionPointData point) => new(

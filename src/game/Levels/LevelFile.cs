@@ -42,6 +42,9 @@ public sealed class LevelFile
 
     public CameraData? Camera { get; set; }
 
+    /// <summary>The far scenery and the colours of sky and ground; a meadow when left out.</summary>
+    public SceneryData Scenery { get; set; } = new();
+
     /// <summary>The second run: the gun, its gates and pillars, and the weapon evolution before it.</summary>
     public GunRunData? GunRun { get; set; }
 }

@@ -56,10 +56,11 @@ internal sealed partial class LevelSceneBuilder
             part.AddComponent<Rigidbody>().IsKinematic = true;
             tank.blastObjects.Add(part);
         }
+        Shadow(tankObject, 2.4f, 3.4f, follow: false);
         var rider = SceneObject.Instantiate(_templates.Enemy, tankObject.Transform);
         rider.Transform.LocalPosition = new Vector3(0f, 1.35f, -0.4f);
         tank.presentEnemy = rider.GetComponent<EnemyElement>();
-        tank.blastFx = Parts.Effect(tankObject, "Blast", Palette.Effect, new Vector3(0f, 1f, 0f), 2.4f);
+        tank.blastFx = LevelEffects.Blast(tankObject, "Blast", new Vector3(0f, 1f, 0f), 2.4f);
         if (data.ArrowHelp)
         {
             var arrow = Parts.Shape(tankObject, "Arrow", PrimitiveShape.Cylinder, Palette.Enemy, new Vector3(0f, 3.2f, 0f), new Vector3(0.25f, 0.5f, 0.25f));
@@ -157,7 +158,7 @@ internal sealed partial class LevelSceneBuilder
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = data.FieldOfView;
-        camera.ClearColor = Palette.Sky;
+        camera.ClearColor = Setting.Sky;
         cameraObject.Transform.Position = head.Position + offset;
         cameraObject.Transform.EulerAngles = pitch;
         var anchor = new SceneObject(LevelTemplates.RunViewAnchorName);

@@ -8,6 +8,7 @@ using Salvo.Engine.Tweens;
 using Salvo.Game.ControllerRelated;
 using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;
+using Salvo.Game.ViewRelated;
 
 namespace Salvo.Game.Levels;
 
@@ -87,6 +88,7 @@ internal sealed partial class LevelSceneBuilder
         var year = Parts.Text(gunObject, "Year Text", new Vector3(0f, 1.8f, 0.1f), 0.45f);
         year.Color = Palette.Bullet;
         var rig = BuildGunRig(gunObject, model);
+        Shadow(gunObject, 0.55f, 1.1f, follow: true).GetComponent<ContactShadow>()!.showWith = model;
         model.SetActive(false);
 
         var movement = gunObject.AddComponent<GunMovement>();
@@ -137,7 +139,7 @@ internal sealed partial class LevelSceneBuilder
             // Long titles ("武器升级能量") get smaller type so they stay inside the panel.
             var titleSize = MathF.Min(0.5f, (GunRunLayout.GateWidth - 0.2f) / ShooterGateElement.Title(data.Type).Length);
             gate.gateTitleText = Parts.Text(gateObject, "Title", new Vector3(0f, 2.2f, -0.1f), titleSize);
-            gate.valueText = Parts.Text(gateObject, "Value", new Vector3(0f, 1.35f, -0.1f), 0.95f);
+            gate.valueText = Parts.Shadowed(Parts.Text(gateObject, "Value", new Vector3(0f, 1.35f, -0.1f), 0.95f));
             gate.capsText = Parts.Text(gateObject, "Caption", new Vector3(0f, 0.6f, -0.1f), 0.36f, "命中+5");
             BuildSplitGauge(gateObject, gate);
             GateFrame(gateObject);
@@ -226,7 +228,11 @@ internal sealed partial class LevelSceneBuilder
             _ => s_rescueCase,
         };
         pillar.showCasePart = Parts.Shape(pillarObject, "Show Case", PrimitiveShape.Cube, colour, new Vector3(0f, 1.05f, 0f), new Vector3(width, 2.1f, GunRunLayout.PillarDepth));
+        // White on the solid pillar reads without a shadow copy (a row has up to fifteen pillars, each copy a text to draw).
         pillar.healthText = Parts.Text(pillarObject, "Health Text", new Vector3(0f, 1.15f, -0.65f), 0.75f);
+        var grow = pillar.healthText.SceneObject.AddComponent<DistanceScaledText>();
+        // Three abreast leave a lane of room; a pillar's number may grow to about that.
+        grow.maxScale = 1.4f;
         if (data.Type == PillarType.Weapon)
         {
             pillar.dropObjectRb = BuildDrop(pillarObject, data.Drop!);
@@ -235,9 +241,12 @@ internal sealed partial class LevelSceneBuilder
         {
             pillar.moneyFx = BuildMoneyBurst(pillarObject);
         }
+        // Below the number, where the gun's bullets strike, so the flash never hides the health.
+        LevelEffects.Impact(pillarObject, new Vector3(0f, 0.45f, -(GunRunLayout.PillarDepth * 0.5f) - 0.1f));
         var animator = pillarObject.AddComponent<Animator>();
         animator.AddClip("Shake", new AnimationClip("Shake")
-            .AddEvent(0f, nameof(PillarElement.Shake)));
+            .AddEvent(0f, nameof(PillarElement.Shake))
+            .AddEvent(0f, nameof(ViewRelated.BurstEffect.Play)));
         animator.AddClip("DollarDrop", new AnimationClip("DollarDrop")
             .AddEvent(0.05f, nameof(PillarElement.DecideCollectionType)));
     }

@@ -77,7 +77,8 @@ internal sealed partial class LevelSceneBuilder
             var box = boxObject.AddComponent<BoxShootableElement>();
             box.health = data.Health;
             box.healthText = Parts.Text(boxObject, "Health", new Vector3(0f, 0.85f, -0.6f), 0.7f);
-            box.hitFx = Parts.Effect(boxObject, "Hit", Palette.Effect, new Vector3(0f, 0.8f, -0.55f), 0.5f);
+            box.hitFx = LevelEffects.Hit(boxObject, "Hit", new Vector3(0f, 0.8f, -0.55f), 0.5f);
+            box.hitFx.GetComponent<ViewRelated.BurstEffect>()!.replayOnHitOf = box;
             box.shootPoint = Parts.Child(boxObject, "Shoot Point", data.ShootPoint).Transform;
             var contact = Parts.Child(boxObject, BulletsSnakeShooter.BoxContactName, new Vector3(0f, 0f, -data.EngageDistance));
             Parts.Trigger(contact, new Vector3(1.8f, 2f, 0.5f), new Vector3(0f, 1f, 0f));
@@ -115,11 +116,12 @@ internal sealed partial class LevelSceneBuilder
             var enemy = Parts.Child(group, $"Enemy {i}", new Vector3(x, 0f, -0.8f * line));
             Parts.Shape(enemy, "Body", PrimitiveShape.Capsule, Palette.Enemy, new Vector3(0f, 0.45f, 0f), new Vector3(0.36f, 0.45f, 0.36f));
             Parts.Shape(enemy, "Head", PrimitiveShape.Sphere, new Color(0.98f, 0.8f, 0.66f), new Vector3(0f, 0.98f, 0f), new Vector3(0.26f));
+            Shadow(enemy, 0.6f, 0.6f, follow: false);
             var body = enemy.AddComponent<Salvo.Engine.Dynamics.SphereCollider>();
             body.IsTrigger = true;
             body.Center = new Vector3(0f, 0.4f, 0f);
             body.Radius = 0.4f;
-            enemy.AddComponent<SmallEnemyElement>().hitFx = Parts.Effect(enemy, "Hit", Palette.Effect, new Vector3(0f, 0.5f, 0f), 0.45f);
+            enemy.AddComponent<SmallEnemyElement>().hitFx = LevelEffects.Hit(enemy, "Hit", new Vector3(0f, 0.5f, 0f), 0.45f);
             enemies.Add(enemy);
         }
         return enemies;

@@ -55,6 +55,7 @@ internal sealed partial class LevelSceneBuilder
         ui.failCanvas = BuildEndScreen("Fail Canvas", FailTitle, s_fail, RetryCaption, s_fail, () => GameController.instance?.On_RetryButtonClicked());
         effects.moneyUiBundlePrefab = MakeMoneyBundle();
         effects.bulletBundlePrefab = MakeBulletBundle();
+        effects.moneySparklePrefab = LevelEffects.MoneySparkle();
         return ui;
     }
 

@@ -212,10 +212,10 @@ internal sealed partial class LevelSceneBuilder
         return part;
     }
 
-    private static void BuildBackdrop(SceneObject environment, CheckedLevel.StageView view)
+    private void BuildBackdrop(SceneObject environment, CheckedLevel.StageView view)
     {
         var position = view.Position;
-        StageModels.Hills(environment, position, FacingYaw(position, view.LookAt));
+        StageModels.Hills(environment, position, FacingYaw(position, view.LookAt), Setting.Hill, Setting.HillShade);
     }
 
     /// <summary>Yaw and downward pitch, degrees, of a view along <paramref name="direction"/>.</summary>

@@ -31,6 +31,7 @@ internal sealed partial class LevelSceneBuilder
         var ui = BuildScreens();
         BuildPool();
         var track = BuildTrack();
+        BuildScenery();
         var head = BuildFormation(track);
         BuildGates(track);
         BuildPickupsAndMoney(track);
@@ -124,24 +125,14 @@ internal sealed partial class LevelSceneBuilder
     /// <summary>Grass all round and a solid floor under it, where loose bullets and blown-up parts land.</summary>
     private void BuildGround()
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in _level.Track.Points)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
         // The gun's track lies beyond the formation's; the ground reaches under both.
-        var gunStart = _level.GunRun.Start;
-        var gunEnd = gunStart + new Vector3(0f, 0f, _level.GunRun.Length);
-        min = Vector3.Min(min, Vector3.Min(gunStart, gunEnd));
-        max = Vector3.Max(max, Vector3.Max(gunStart, gunEnd));
+        var (min, max) = TrackBounds();
         var center = (min + max) * 0.5f;
-        var size = (max - min) + new Vector3(80f, 0f, 80f);
+        var size = (max - min) + new Vector3(2f * GroundMargin, 0f, 2f * GroundMargin);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(center.X, min.Y - 0.5f, center.Z);
         var floor = ground.AddComponent<BoxCollider>();
         floor.Size = new Vector3(size.X, 1f, size.Z);
-        Parts.Shape(ground, "Grass", PrimitiveShape.Cube, Palette.Grass, new Vector3(0f, 0.38f, 0f), new Vector3(size.X, 0.2f, size.Z));
+        Parts.Shape(ground, "Grass", PrimitiveShape.Cube, Setting.Ground, new Vector3(0f, 0.38f, 0f), new Vector3(size.X, 0.2f, size.Z));
     }
 }

@@ -118,6 +118,8 @@ internal sealed class LevelTemplates
             slot.SetActive(false);
             row.childBullets.Add(slot);
         }
+        var shadow = LevelSceneBuilder.Shadow(template, 0.3f, 0.3f, follow: false);
+        shadow.AddComponent<ViewRelated.RowShadow>().row = row;
         return template;
     }
 
@@ -205,8 +207,12 @@ internal sealed class LevelTemplates
         panel.Transform.LocalScale = new Vector3(GateWidth, 2.6f, 1f);
         gate.visual = panel.AddComponent<SpriteRenderer>();
         gate.visual.Sprite = new Sprite("Gate Panel");
-        gate.gateTypeText = Parts.Text(template, "Type", new Vector3(0f, 2.05f, -0.05f), 0.75f);
-        gate.valueText = Parts.Text(template, "Value", new Vector3(0f, 1.05f, -0.05f), 1.05f);
+        // The texts stand in front of the panel and the value no lower than a little under its middle,
+        // so the far-to-near order draws them over the see-through panel from every camera above it.
+        var labels = Parts.GrowingLabels(template, new Vector3(0f, 1.3f, -0.25f));
+        // Close enough together that the grown labels of a far gate stay under its top bar.
+        gate.gateTypeText = Parts.Text(labels, "Type", new Vector3(0f, 0.7f, 0f), 0.75f);
+        gate.valueText = Parts.Shadowed(Parts.Text(labels, "Value", new Vector3(0f, -0.15f, 0f), 1.05f));
         var fade = template.AddComponent<PassedGateFade>();
         fade.panel = gate.visual;
         fade.typeText = gate.gateTypeText;
@@ -223,8 +229,9 @@ internal sealed class LevelTemplates
         var template = SceneObject.CreateTemplate("Enemy");
         Parts.Shape(template, "Body", PrimitiveShape.Capsule, Palette.Enemy, new Vector3(0f, 0.5f, 0f), new Vector3(0.4f, 0.5f, 0.4f));
         Parts.Shape(template, "Head", PrimitiveShape.Sphere, new Color(0.98f, 0.8f, 0.66f), new Vector3(0f, 1.12f, 0f), new Vector3(0.3f));
+        LevelSceneBuilder.Shadow(template, 0.75f, 0.75f, follow: true);
         var enemy = template.AddComponent<EnemyElement>();
-        enemy.bloodFx = Parts.Effect(template, "Blood", new Color(0.6f, 0f, 0f), new Vector3(0f, 0.05f, 0f), 0.6f);
+        enemy.bloodFx = LevelEffects.Blood(template, "Blood", new Vector3(0f, 0.05f, 0f));
         var collider = template.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.5f, 1.2f, 0.5f);
         collider.Center = new Vector3(0f, 0.6f, 0f);

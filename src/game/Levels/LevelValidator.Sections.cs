@@ -174,6 +174,15 @@ public static partial class LevelValidator
         }
     }
 
+    private static void CheckScenery(LevelCheck check, SceneryData scenery)
+    {
+        check.TextLength("scenery", "setting", scenery.Setting);
+        if (ScenerySetting.Find(scenery.Setting) is null && scenery.Setting.Length <= LevelLimits.MaxTextLength)
+        {
+            check.Add("scenery", "setting", $"'{scenery.Setting}' is not a setting; use one of {string.Join(", ", ScenerySetting.Names)}");
+        }
+    }
+
     private static void CheckCollectionPoint(LevelCheck check, CollectionPointData? point, Course course)
     {
         const string Item = "collectionPoint";

@@ -64,6 +64,7 @@ public static partial class LevelValidator
         CheckRowTemplate(check, level);
         CheckPool(check, level);
         CheckTints(check, level.GateTints);
+        CheckScenery(check, level.Scenery);
         var course = new Course(trackLength, level.Formation?.StartDistance ?? 0f, level.Finish?.Distance, level.Formation?.MaxX ?? 2.3f);
         CheckGates(check, level.Gates, course);
         CheckItems(check, "pickups", level.Pickups, course);

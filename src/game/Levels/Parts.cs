@@ -39,6 +39,35 @@ internal static class Parts
         return label;
     }
 
+    /// <summary>
+    /// Gives <paramref name="text"/> a dark shadow copy a little behind and below it (see
+    /// <see cref="ViewRelated.WorldTextShadow"/>): numbers that must read on any background.
+    /// </summary>
+    public static WorldText Shadowed(WorldText text)
+    {
+        var shadow = Child(text.SceneObject, "Text Shadow", new Vector3(0.035f * text.FontSize, -0.045f * text.FontSize, 0.04f));
+        var copy = shadow.AddComponent<WorldText>();
+        copy.FontSize = text.FontSize;
+        copy.FaceCamera = text.FaceCamera;
+        copy.Alignment = text.Alignment;
+        copy.Color = new Color(0.05f, 0.05f, 0.12f, 0.7f);
+        copy.Text = text.Text;
+        shadow.AddComponent<ViewRelated.WorldTextShadow>().source = text;
+        return text;
+    }
+
+    /// <summary>
+    /// An empty child at <paramref name="localPosition"/> that grows with its distance from the
+    /// camera (<see cref="ViewRelated.DistanceScaledText"/>): the texts put in it keep their places
+    /// to one another and stay readable far away.
+    /// </summary>
+    public static SceneObject GrowingLabels(SceneObject parent, Vector3 localPosition)
+    {
+        var labels = Child(parent, "Labels", localPosition);
+        labels.AddComponent<ViewRelated.DistanceScaledText>();
+        return labels;
+    }
+
     /// <summary>Gives <paramref name="target"/> a trigger box.</summary>
     public static BoxCollider Trigger(SceneObject target, Vector3 size, Vector3 center = default)
     {
@@ -47,13 +76,5 @@ internal static class Parts
         box.Size = size;
         box.Center = center;
         return box;
-    }
-
-    /// <summary>An inactive child marking an effect (hit, blood, blast).</summary>
-    public static SceneObject Effect(SceneObject parent, string name, Color color, Vector3 localPosition, float size)
-    {
-        var effect = Shape(parent, name, PrimitiveShape.Sphere, color, localPosition, new Vector3(size));
-        effect.SetActive(false);
-        return effect;
     }
 }

@@ -26,8 +26,6 @@ internal static class StageModels
     private static readonly Color s_vest = new(0.16f, 0.3f, 0.5f);
     private static readonly Color s_skin = new(0.96f, 0.78f, 0.62f);
     private static readonly Color s_helmet = new(0.2f, 0.34f, 0.24f);
-    private static readonly Color s_hill = new(0.36f, 0.64f, 0.32f);
-    private static readonly Color s_hillShade = new(0.3f, 0.56f, 0.3f);
 
     /// <summary>The minigun's parts the stage component drives.</summary>
     public readonly record struct GunParts(SceneObject MuzzleFlash, TweenAnimation BarrelSpin);
@@ -174,14 +172,14 @@ internal static class StageModels
     }
 
     /// <summary>A row of hills beyond a stage, across the view, so the view ends in scenery rather than at the ground's edge.</summary>
-    public static void Hills(SceneObject environment, Vector3 view, float yaw)
+    public static void Hills(SceneObject environment, Vector3 view, float yaw, Color hill, Color shade)
     {
         var hills = Parts.Child(environment, "Hills", view with { Y = 0f });
         hills.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         for (var i = -3; i <= 3; i++)
         {
             var size = 26f + (9f * ((i + 3) % 3));
-            var tone = i % 2 == 0 ? s_hill : s_hillShade;
+            var tone = i % 2 == 0 ? hill : shade;
             Parts.Shape(hills, "Hill", PrimitiveShape.Sphere, tone, new Vector3(i * 17f, -2f, 46f + (5f * (i & 1))), new Vector3(size, 12f + (3f * (i & 1)), 18f));
         }
     }

@@ -28,6 +28,7 @@ public sealed class LevelValidatorTests
     [InlineData("pool.templates", "[\"GunBullet\"]", "pool", "templates[0]")]
     [InlineData("pool.templates", "[]", "pool", "templates")]
     [InlineData("gateTints.red", "\"red\"", "gateTints", "red")]
+    [InlineData("scenery", "{\"setting\": \"jungle\"}", "scenery", "setting")]
     [InlineData("gates[1].type", "\"HEIGHT\"", "gates[1]", "type")]
     [InlineData("gates[2].value", null, "gates[2]", "value")]
     [InlineData("gates[0].distance", "500", "gates[0]", "distance")]
