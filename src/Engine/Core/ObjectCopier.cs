@@ -15,6 +15,7 @@ internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
     private static readonly ConcurrentDictionary<Type, bool> s_valueItems = new();
+    private static readonly ConcurrentDictionary<Type, Action<IList, IList>> s_valueRefills = new();
 
     [ThreadStatic]
     private static Stack<CopyMap>? t_maps;
@@ -203,8 +204,9 @@ internal static class ObjectCopier
     {
         if (HasValueItems(list.GetType()))
         {
-            // Value items would be boxed one by one through IList.
-            return false;
+            // Through IList value items would be boxed one by one: a typed copy for each item type.
+            ValueRefill(list.GetType())(own, list);
+            return true;
         }
         own.Clear();
         for (var i = 0; i < list.Count; i++)
@@ -318,6 +320,18 @@ internal static class ObjectCopier
             }
         }
         return changed ? Delegate.Combine(result) : d;
+    }
+
+    private static Action<IList, IList> ValueRefill(Type listType) => s_valueRefills.GetOrAdd(listType, static t =>
+        typeof(ObjectCopier).GetMethod(nameof(RefillValues), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Action<IList, IList>>());
+
+    /// <summary>Refills a list of values in place; no allocation while the list has room.</summary>
+    private static void RefillValues<T>(IList own, IList list)
+    {
+        var target = (List<T>)own;
+        target.Clear();
+        target.AddRange((List<T>)list);
     }
 
     private static bool HasValueItems(Type listType) => s_valueItems.GetOrAdd(listType, static t => t.GetGenericArguments()[0].IsValueType);

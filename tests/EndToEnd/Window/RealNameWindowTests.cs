@@ -32,7 +32,7 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
 
         // The two numbers differ only in their last character: the player corrects that one.
         var fields = Fields(dialog);
-        play.Tap(fields[1].CentreX, fields[1].CentreY);
+        Focus(play, fields[1]);
         X11.Key(display.Name, "End");
         X11.Key(display.Name, "BackSpace");
         X11.Type(display.Name, ValidId[^1..]);
@@ -58,12 +58,23 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
     private void Submit(PlayWindow play, Picture dialog, string name, string id)
     {
         var fields = Fields(dialog);
-        play.Tap(fields[0].CentreX, fields[0].CentreY);
+        Focus(play, fields[0]);
         X11.Type(display.Name, name);
-        play.Tap(fields[1].CentreX, fields[1].CentreY);
+        Focus(play, fields[1]);
         X11.Type(display.Name, id);
         var confirm = Confirm(dialog)!.Value;
         play.Tap(confirm.CentreX, confirm.CentreY);
+    }
+
+    /// <summary>
+    /// Taps a field and gives the window time to take the tap before keys follow: on a loaded
+    /// machine a frame can take longer than the X keyboard needs, and keys read before the tap
+    /// land in the field that had the focus.
+    /// </summary>
+    private static void Focus(PlayWindow play, Blob field)
+    {
+        play.Tap(field.CentreX, field.CentreY);
+        Thread.Sleep(400);
     }
 
     /// <summary>The two white input fields of the dialog, top to bottom.</summary>

@@ -29,6 +29,7 @@ public sealed class CopyReuseTests : IDisposable
         public List<Transform> Parts = [];
         public SceneObject[] Marks = [];
         public Vector3[] Offsets = [];
+        public List<Vector3> Path = [Vector3.UnitZ, Vector3.One];
         public Action? Hit;
         public List<string> Calls = [];
         public int Frames;
@@ -104,6 +105,8 @@ public sealed class CopyReuseTests : IDisposable
         shot.Parts.Clear();
         shot.Marks[0] = used;
         shot.Offsets[1] = Vector3.Zero;
+        shot.Path[0] = Vector3.Zero;
+        shot.Path.Add(Vector3.UnitY);
         shot.Calls.Add("used");
         shot.StartRoutine(shot.CountDown());
         used.Transform.MoveTo(new Vector3(50f, 0f, 0f), 1f);
@@ -165,6 +168,27 @@ public sealed class CopyReuseTests : IDisposable
         Assert.Equal(2, shot.Damage);
         Assert.Equal(3, template.GetComponent<Shot>()!.Damage);
         Assert.NotSame(template.GetComponent<Shot>()!.Parts, shot.Parts);
+    }
+
+    [Fact]
+    public void A_reused_copy_refills_its_own_list_of_values_with_the_templates()
+    {
+        var template = MakeTemplate(typeof(Shot), new SceneObject("Outside"));
+        var used = SceneObject.Instantiate(template);
+        _host.Step();
+        var ownPath = used.GetComponent<Shot>()!.Path;
+        ownPath[0] = Vector3.Zero;
+        ownPath.Add(Vector3.UnitY);
+        SceneObject.Destroy(used);
+        _host.Step();
+
+        var reused = SceneObject.Instantiate(template);
+
+        Assert.Same(used, reused);
+        var shot = reused.GetComponent<Shot>()!;
+        Assert.Same(ownPath, shot.Path);
+        Assert.NotSame(template.GetComponent<Shot>()!.Path, shot.Path);
+        Assert.Equal([Vector3.UnitZ, Vector3.One], shot.Path);
     }
 
     [Fact]
