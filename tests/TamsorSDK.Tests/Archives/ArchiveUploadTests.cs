@@ -1,4 +1,5 @@
 using Salvo.Engine.Inputs;
+using Salvo.Engine.Timing;
 using Salvo.TamsorSDK.Core;
 using Salvo.TamsorSDK.Services.Archives;
 using Salvo.TestSupport.Files;
@@ -10,7 +11,7 @@ public sealed class ArchiveUploadTests(ArchiveServer server) : IClassFixture<Arc
 {
     private readonly TempFolder _temp = new("salvo-archive-upload-");
 
-    private ArchiveRun Run(string openId, int channel) => new ArchiveRun(_temp.File(openId), server.BaseUrl, openId, channel).Start();
+    private ArchiveRun Run(string openId, int channel, Action? before = null) => new ArchiveRun(_temp.File(openId), server.BaseUrl, openId, channel).Start(before);
 
     public static TheoryData<string, int> Triggers => new()
     {
@@ -28,7 +29,9 @@ public sealed class ArchiveUploadTests(ArchiveServer server) : IClassFixture<Arc
     public void Each_trigger_uploads_the_pool_and_the_server_then_holds_every_value_written(string trigger, int channel)
     {
         var openId = "upload-" + Guid.NewGuid().ToString("N");
-        using var run = Run(openId, channel);
+        // The upload timer counts game time from the SDK's start, and the start-up chain takes as
+        // many frames as the server's answers need; for the timer the clock stands still until then.
+        using var run = Run(openId, channel, trigger == "timer" ? () => Time.TimeScale = 0f : null);
         Assert.Contains("CVSDK.ArchivesManager.GetOnlineData.FAIL 不需要读档", run.Log.Texts);
         var storager = CV.Storager;
         storager.SetString("name", "玩家");
@@ -60,8 +63,9 @@ public sealed class ArchiveUploadTests(ArchiveServer server) : IClassFixture<Arc
                 CV.Archives.Flash();
                 break;
             case "timer":
+                Time.TimeScale = 1f;
                 SDKConfig.ArchivesMaxTime = 2;
-                run.Host.StepSeconds(1.5f);
+                run.Host.StepSeconds(1.9f);
                 Assert.True(run.Archives.PendingCount > 0, "uploaded before the time was up");
                 break;
             case "pool of 100":
