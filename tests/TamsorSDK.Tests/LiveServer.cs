@@ -33,7 +33,7 @@ public sealed class LiveServer : IAsyncLifetime, IDisposable
     /// A server with <paramref name="settings"/> after the usual ones (a later setting wins), more
     /// log providers, and <paramref name="prepare"/> called on the built server before it starts.
     /// </summary>
-    public LiveServer(IReadOnlyList<string> settings, Action<ILoggingBuilder>? logging = null, Action<WebApplication>? prepare = null)
+    internal LiveServer(IReadOnlyList<string> settings, Action<ILoggingBuilder>? logging = null, Action<WebApplication>? prepare = null)
     {
         _settings = settings;
         _logging = logging;
