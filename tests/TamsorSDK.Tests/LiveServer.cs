@@ -18,8 +18,27 @@ public sealed class LiveServer : IAsyncLifetime, IDisposable
 
     private readonly Salvo.TestSupport.Files.TempFolder _folder = new("salvo-sdk-server-");
     private readonly RequestLog _requests = new();
+    private readonly IReadOnlyList<string> _settings;
+    private readonly Action<ILoggingBuilder>? _logging;
+    private readonly Action<WebApplication>? _prepare;
     private WebApplication? _app;
     private HttpClient? _control;
+
+    public LiveServer()
+        : this([])
+    {
+    }
+
+    /// <summary>
+    /// A server with <paramref name="settings"/> after the usual ones (a later setting wins), more
+    /// log providers, and <paramref name="prepare"/> called on the built server before it starts.
+    /// </summary>
+    internal LiveServer(IReadOnlyList<string> settings, Action<ILoggingBuilder>? logging = null, Action<WebApplication>? prepare = null)
+    {
+        _settings = settings;
+        _logging = logging;
+        _prepare = prepare;
+    }
 
     /// <summary>The base address the SDK is pointed at, ending in "/".</summary>
     public string BaseUrl { get; private set; } = string.Empty;
@@ -40,7 +59,13 @@ public sealed class LiveServer : IAsyncLifetime, IDisposable
             "--RateLimit:Burst=1000",
             "--Logging:LogLevel:Default=Warning",
             "--Logging:LogLevel:Microsoft.AspNetCore.Hosting.Diagnostics=Information",
-        ], logging: logs => logs.AddProvider(_requests));
+            .. _settings,
+        ], logging: logs =>
+        {
+            logs.AddProvider(_requests);
+            _logging?.Invoke(logs);
+        });
+        _prepare?.Invoke(_app);
         await _app.StartAsync();
         BaseUrl = _app.Urls.Single() + "/";
         _control = new HttpClient { BaseAddress = new Uri(BaseUrl), Timeout = TimeSpan.FromSeconds(30) };

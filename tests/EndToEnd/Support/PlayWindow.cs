@@ -32,10 +32,14 @@ public sealed class PlayWindow : IDisposable
     /// <paramref name="readyLine"/> and its window. Advertisements are skipped unless the
     /// arguments ask for them, so that no interstitial covers the play.
     /// </summary>
-    public static PlayWindow Start(string display, TempFolder temp, string readyLine, params string[] args)
+    public static PlayWindow Start(string display, TempFolder temp, string readyLine, params string[] args) =>
+        Start(display, temp, null, readyLine, args);
+
+    /// <summary>As <see cref="Start(string, TempFolder, string, string[])"/>, with <paramref name="environment"/> added to the app's (settings such as <c>SALVO_BI_KEY</c>).</summary>
+    public static PlayWindow Start(string display, TempFolder temp, IReadOnlyDictionary<string, string>? environment, string readyLine, params string[] args)
     {
         string[] ads = args.Contains("--ads") ? [] : ["--ads", "skip"];
-        var app = AppProcess.Start([.. args, .. ads, "--data-dir", temp.File("data")], display);
+        var app = AppProcess.Start([.. args, .. ads, "--data-dir", temp.File("data")], display, environment);
         try
         {
             app.WaitForLine(readyLine, s_startUp);

@@ -74,7 +74,7 @@ public sealed class ConsentPanelWindowTests(VirtualDisplay display) : IDisposabl
     }
 
     /// <summary>The panel's green accept button: a wide green block in the right half of the panel's lower part; null when not shown.</summary>
-    private static Blob? AcceptButton(Picture p)
+    internal static Blob? AcceptButton(Picture p)
     {
         var region = new PixelRect(p.Width / 2, p.Height * 55 / 100, p.Width * 95 / 100, p.Height * 85 / 100);
         static bool IsAcceptGreen(Rgb c) => Rgb.HueDistance(c.Hue, 137f) < 15f && c.Saturation > 0.55f && c.Brightness > 0.33f;

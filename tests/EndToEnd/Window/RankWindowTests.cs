@@ -87,10 +87,10 @@ public sealed class RankWindowTests(VirtualDisplay display, LiveServer server) :
     }
 
     /// <summary>The white caption of the HUD's second button at the right, under the settings button.</summary>
-    private static (float X, float Y)? RankCaption(Picture p) => HudCaption(p, 16, 22);
+    internal static (float X, float Y)? RankCaption(Picture p) => HudCaption(p, 16, 22);
 
     /// <summary>The white caption of the HUD's third button at the right.</summary>
-    private static (float X, float Y)? GiftCaption(Picture p) => HudCaption(p, 23, 29);
+    internal static (float X, float Y)? GiftCaption(Picture p) => HudCaption(p, 23, 29);
 
     private static (float X, float Y)? HudCaption(Picture p, int fromPercent, int toPercent)
     {
@@ -99,10 +99,10 @@ public sealed class RankWindowTests(VirtualDisplay display, LiveServer server) :
         return ink.Sum(b => b.Pixels) < 60 ? null : (ink.Average(b => b.CentreX), ink.Average(b => b.CentreY));
     }
 
-    private static bool IsBlueButton(Rgb c) => Rgb.HueDistance(c.Hue, 218f) < 10f && c.Saturation > 0.6f && c.B > 0.8f;
+    internal static bool IsBlueButton(Rgb c) => Rgb.HueDistance(c.Hue, 218f) < 10f && c.Saturation > 0.6f && c.B > 0.8f;
 
     /// <summary>The board's active tab, bright blue in the upper part of the view.</summary>
-    private static Blob? Tab(Picture p)
+    internal static Blob? Tab(Picture p)
     {
         var blobs = Blobs.Find(p, new PixelRect(p.Width / 10, p.Height * 8 / 100, p.Width * 9 / 10, p.Height * 20 / 100), IsBlueButton, minPixels: 3000);
         return blobs.Count > 0 ? blobs[0] : null;
@@ -116,14 +116,14 @@ public sealed class RankWindowTests(VirtualDisplay display, LiveServer server) :
         return blobs.Count > 0 ? blobs[0] : null;
     }
 
-    private static Blob? CloseButton(Picture p)
+    internal static Blob? CloseButton(Picture p)
     {
         var blobs = Blobs.Find(p, new PixelRect(p.Width / 5, p.Height * 8 / 10, p.Width * 4 / 5, p.Height - 4), IsBlueButton, minPixels: 4000);
         return blobs.Count > 0 ? blobs[0] : null;
     }
 
     /// <summary>The entry's green redeem button in the middle of the screen.</summary>
-    private static Blob? RedeemButton(Picture p)
+    internal static Blob? RedeemButton(Picture p)
     {
         static bool IsRedeemGreen(Rgb c) => Rgb.HueDistance(c.Hue, 137f) < 10f && c.Saturation > 0.55f && c.G > 0.6f;
         var blobs = Blobs.Find(p, new PixelRect(p.Width / 5, p.Height * 45 / 100, p.Width * 4 / 5, p.Height * 60 / 100), IsRedeemGreen, minPixels: 3000);
@@ -131,7 +131,7 @@ public sealed class RankWindowTests(VirtualDisplay display, LiveServer server) :
     }
 
     /// <summary>Pixels of the light green success line under the redeem button.</summary>
-    private static int SuccessInk(Picture p)
+    internal static int SuccessInk(Picture p)
     {
         static bool IsSuccessGreen(Rgb c) => Rgb.HueDistance(c.Hue, 125f) < 14f && c.Saturation is > 0.3f and < 0.62f && c.G > 0.7f;
         return Blobs.Find(p, new PixelRect(p.Width / 10, p.Height * 56 / 100, p.Width * 9 / 10, p.Height * 66 / 100), IsSuccessGreen, minPixels: 2).Sum(b => b.Pixels);

@@ -78,7 +78,7 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
     }
 
     /// <summary>The two white input fields of the dialog, top to bottom.</summary>
-    private static List<Blob> Fields(Picture p)
+    internal static List<Blob> Fields(Picture p)
     {
         var region = new PixelRect(p.Width / 20, p.Height * 35 / 100, p.Width * 19 / 20, p.Height * 75 / 100);
         static bool IsField(Rgb c) => c.R > 0.9f && c.G > 0.9f && c.B > 0.93f;
@@ -86,7 +86,7 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
     }
 
     /// <summary>The green confirm button under the fields; null when the dialog is not shown.</summary>
-    private static Blob? Confirm(Picture p)
+    internal static Blob? Confirm(Picture p)
     {
         var region = new PixelRect(p.Width / 10, p.Height * 60 / 100, p.Width * 9 / 10, p.Height * 85 / 100);
         static bool IsGreen(Rgb c) => Rgb.HueDistance(c.Hue, 137f) < 15f && c.Saturation > 0.55f && c.Brightness > 0.33f;
