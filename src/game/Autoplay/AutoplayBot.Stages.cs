@@ -27,6 +27,9 @@ public sealed partial class AutoplayBot
     /// <summary>Seconds before the bot taps again at an enemy its tap left standing.</summary>
     public float retapSeconds = 1.5f;
 
+    /// <summary>An enemy tilted further than this from upright (cosine of the angle) has fallen: its death has begun.</summary>
+    private const float UprightCosine = 0.8f;
+
     private readonly Dictionary<EnemyElement, float> _tapped = new(64);
     private readonly List<Collider> _stageColliders = new(256);
     private readonly List<EnemyElement> _enemies = new(64);
@@ -131,7 +134,9 @@ public sealed partial class AutoplayBot
         foreach (var enemy in _enemies)
         {
             // A tap may hit another enemy standing in front, or the commando: one still standing is tapped again a little later.
+            // One lying dead is left alone, as a player leaves it: it would still count, but no player sees it as a target.
             if ((_tapped.TryGetValue(enemy, out var tappedAt) && now - tappedAt < retapSeconds)
+                || enemy.Transform.Up.Y < UprightCosine
                 || enemy.GetComponent<Collider>() is not { IsActiveAndEnabled: true } collider || enemy.GetComponentInParent<TankElement>() is not null)
             {
                 continue;

@@ -38,6 +38,7 @@ public static partial class LevelValidator
         if (stage.Kind == LevelTemplates.CommandoStage)
         {
             CheckCommando(check, stage);
+            CheckCommandoSight(check, stage);
         }
         else
         {

@@ -91,6 +91,8 @@ internal static class StageScreens
         help.GetComponent<Image>()!.RaycastTarget = false;
         var label = Label(help, "Shoot Help Text", shootHelp, 60);
         label.RectTransform.StretchToParent();
+        // In a landscape window the enemies stand where the hint hangs in portrait: it goes under the counter, top left.
+        help.AddComponent<WideScreenPlacement>().widePosition = new Vector2(60f, -230f);
         var pulse = help.AddComponent<TweenAnimation>();
         pulse.Kind = TweenAnimationKind.Scale;
         pulse.EndValue = new Vector3(1.06f, 1.06f, 1f);

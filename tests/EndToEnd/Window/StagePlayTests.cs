@@ -63,22 +63,67 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
         play.Release();
     }
 
-    [Fact]
-    public void The_commandos_tap_on_a_drawn_enemy_kills_it()
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("960x540")]
+    public void The_commando_stage_is_won_by_hand_tapping_both_waves_where_the_picture_shows_them(string size)
     {
-        using var play = StartStage(3);
-        var stage = play.CaptureUntil(p => GameLook.Enemies(p).Count >= 3, s_seen, "the commando stage's enemies");
-        // The nearest enemy (lowest on the screen) is the one a player taps first.
-        var enemy = GameLook.Enemies(stage).MaxBy(e => e.Box.Bottom);
+        // Level 3's stage ends at eight kills: four enemies stand as it begins, four more walk in
+        // after the fourth kill. A player finds them only in the picture, so every one must be drawn.
+        const int ShotCapacity = 8;
+        using var play = StartStage(3, "--size", size);
+        var misses = new List<string>();
+        while (HeadShots(play) < ShotCapacity)
+        {
+            var kills = HeadShots(play);
+            var picture = play.CaptureUntil(p => GameLook.Enemies(p).Count > 0, s_seen, $"a standing enemy in the picture after {kills} kill(s)");
+            // The nearest enemy (lowest on the screen) is the one a player taps first.
+            var enemy = GameLook.Enemies(picture).MaxBy(e => e.Box.Bottom);
 
-        play.Tap(enemy.CentreX, enemy.CentreY);
+            play.Tap(enemy.CentreX, enemy.CentreY);
 
-        play.App.WaitForLine("HEAD SHOT", TimeSpan.FromSeconds(5));
-        play.CaptureUntil(p => !GameLook.Enemies(p).Any(e => e.Box.Left <= enemy.CentreX && enemy.CentreX <= e.Box.Right && e.Box.Top <= enemy.CentreY && enemy.CentreY <= e.Box.Bottom), s_seen, $"the tapped enemy ({enemy}) down");
+            if (!WaitFor(() => HeadShots(play) > kills, TimeSpan.FromSeconds(2)))
+            {
+                // An enemy of the second wave may still be walking in: a player taps again where it stands now.
+                misses.Add($"{enemy} in {picture.Path}");
+                Assert.True(misses.Count <= 3, $"taps on drawn enemies that killed nothing: {string.Join("; ", misses)}. Output:\n{play.App.Output}");
+                continue;
+            }
+            // Let it fall before looking for the next one, so a figure still toppling is not tapped again.
+            play.CaptureUntil(p => !GameLook.Enemies(p).Any(e => e.Box.Left <= enemy.CentreX && enemy.CentreX <= e.Box.Right && e.Box.Top <= enemy.CentreY && enemy.CentreY <= e.Box.Bottom), s_seen, $"the tapped enemy ({enemy}) down");
+        }
+
+        play.CaptureUntil(p => GameLook.Formation(p) is not null, TimeSpan.FromSeconds(15), "the run going on after the won stage");
+        Assert.Equal(ShotCapacity, HeadShots(play));
     }
 
-    private PlayWindow StartStage(int level) =>
-        PlayWindow.Start(display.Name, _temp, $"stage: level {level} handed to the mouse", "--to-stage", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static int HeadShots(PlayWindow play)
+    {
+        var output = play.App.Output;
+        var count = 0;
+        for (var at = output.IndexOf("HEAD SHOT", StringComparison.Ordinal); at >= 0; at = output.IndexOf("HEAD SHOT", at + 1, StringComparison.Ordinal))
+        {
+            count++;
+        }
+        return count;
+    }
+
+    private static bool WaitFor(Func<bool> done, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > timeout)
+            {
+                return false;
+            }
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    private PlayWindow StartStage(int level, params string[] more) =>
+        PlayWindow.Start(display.Name, _temp, $"stage: level {level} handed to the mouse", ["--to-stage", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
 
     /// <summary>
     /// Drags with the held button until an upright enemy sits on the aim point (<paramref name="roughly"/>:

@@ -43,6 +43,13 @@ public sealed class StageValidatorTests
     [InlineData("commando", "commando", null, "commando")]
     [InlineData("commando", "commando.shootPos", null, "commando.shootPos")]
     [InlineData("commando", "view.position", "[2, 3]", "view.position")]
+    // A commando is played by tapping what the picture shows: enemies out of the fixed view, cut by
+    // its edge, under the kill counter or hidden by the commando cannot be found.
+    [InlineData("commando", "enemies[0]", "[2, 0, 6]", "enemies[0]")]
+    [InlineData("commando", "enemyShootPos[0]", "[15, 0, 6]", "enemyShootPos[0]")]
+    [InlineData("commando", "enemyShootPos[1]", "[17, 0, -3.9]", "enemyShootPos[1]")]
+    [InlineData("commando", "enemies[1]", "[15, 4.5, 1]", "enemies[1]")]
+    [InlineData("commando", "enemyShootPos[2]", "[7.5, 0, 0.35]", "enemyShootPos[2]")]
     public void A_stage_breaking_a_rule_is_rejected_naming_the_field(string kind, string path, string? value, string field)
     {
         var text = LevelValidatorTests.Change(StageFixtures.WithStage(Base(kind)), $"{Stage}.{path}", value);
