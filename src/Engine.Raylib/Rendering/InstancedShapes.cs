@@ -66,6 +66,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private readonly uint[] _instanceBuffers;
     private readonly int[] _capacities;
     private readonly float[][] _data = new float[ShapeDetail.Levels][];
+    private readonly float[][] _depths = new float[ShapeDetail.Levels][];
+    private readonly int[][] _order = new int[ShapeDetail.Levels][];
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Matrix4x4 _stackTransform;
@@ -89,6 +91,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
         for (var level = 0; level < ShapeDetail.Levels; level++)
         {
             _data[level] = new float[FloatsPerInstance * 64];
+            _depths[level] = new float[64];
+            _order[level] = new int[64];
         }
     }
 
@@ -111,7 +115,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// Draws <paramref name="instances"/>, all of <paramref name="shape"/>. With
     /// <paramref name="keepOrder"/> (see-through shapes, drawn far to near) they go in one call in
     /// the order given, all at the finest detail any of them needs; otherwise each gets the detail
-    /// of its size on the screen, in one call per level.
+    /// of its size on the screen, in one call per level, nearest first.
     /// </summary>
     public void Draw(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances, bool keepOrder)
     {
@@ -130,10 +134,22 @@ internal sealed unsafe class InstancedShapes : IDisposable
                 continue;
             }
             finest = Math.Min(finest, level);
-            var slot = keepOrder ? 0 : level;
-            var data = Reserve(slot, counts[slot] + 1);
-            Write(model, instances[i], data.AsSpan(counts[slot] * FloatsPerInstance, FloatsPerInstance));
-            counts[slot]++;
+            if (keepOrder)
+            {
+                Write(model, instances[i], Reserve(0, counts[0] + 1).AsSpan(counts[0] * FloatsPerInstance, FloatsPerInstance));
+                counts[0]++;
+            }
+            else
+            {
+                Queue(level, counts[level]++, ShapeDetail.ClipW(model, _viewProjection), i);
+            }
+        }
+        if (!keepOrder)
+        {
+            for (var level = 0; level < ShapeDetail.Levels; level++)
+            {
+                WriteNearToFar(level, counts[level], instances);
+            }
         }
         var kept = 0;
         foreach (var count in counts)
@@ -201,6 +217,37 @@ internal sealed unsafe class InstancedShapes : IDisposable
         target[34] = color.B / 255f;
         target[35] = color.A / 255f;
         target[36] = instance.Lit ? 1f : 0f;
+    }
+
+    /// <summary>Notes opaque instance <paramref name="index"/> of <paramref name="level"/> with its depth, to be written near to far.</summary>
+    private void Queue(int level, int position, float depth, int index)
+    {
+        if (_depths[level].Length <= position)
+        {
+            Array.Resize(ref _depths[level], _depths[level].Length * 2);
+            Array.Resize(ref _order[level], _order[level].Length * 2);
+        }
+        _depths[level][position] = depth;
+        _order[level][position] = index;
+    }
+
+    /// <summary>
+    /// Writes the queued instances of <paramref name="level"/> nearest first: the driver then
+    /// skips the pixels of farther shapes hidden behind them instead of shading them first.
+    /// </summary>
+    private void WriteNearToFar(int level, int count, ReadOnlySpan<ShapeInstance> instances)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        Array.Sort(_depths[level], _order[level], 0, count);
+        var data = Reserve(level, count);
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var instance = ref instances[_order[level][k]];
+            Write(RaylibMatrix.Multiply(instance.Model, _stackTransform), instance, data.AsSpan(k * FloatsPerInstance, FloatsPerInstance));
+        }
     }
 
     /// <summary>The instance data of <paramref name="slot"/>, grown to hold at least <paramref name="count"/> instances.</summary>

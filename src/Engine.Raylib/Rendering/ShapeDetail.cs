@@ -61,10 +61,15 @@ internal static class ShapeDetail
     /// </summary>
     public static float ScreenRadius(in Matrix4x4 model, in Matrix4x4 viewProjection, float pixelsPerUnit)
     {
-        // The clip-space w of the shape's origin: its depth in front of the eye.
-        var origin = ViewVolume.Origin(model);
-        var w = (origin.X * RaylibMatrix.Get(viewProjection, 3)) + (origin.Y * RaylibMatrix.Get(viewProjection, 7)) +
-            (origin.Z * RaylibMatrix.Get(viewProjection, 11)) + RaylibMatrix.Get(viewProjection, 15);
+        var w = ClipW(model, viewProjection);
         return w > 1e-4f ? ViewVolume.BoundingRadius(model, RoundRadius) * pixelsPerUnit / w : float.PositiveInfinity;
+    }
+
+    /// <summary>The clip-space w of the origin <paramref name="model"/> places: its depth in front of the eye.</summary>
+    public static float ClipW(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        var origin = ViewVolume.Origin(model);
+        return (origin.X * RaylibMatrix.Get(viewProjection, 3)) + (origin.Y * RaylibMatrix.Get(viewProjection, 7)) +
+            (origin.Z * RaylibMatrix.Get(viewProjection, 11)) + RaylibMatrix.Get(viewProjection, 15);
     }
 }
