@@ -6,10 +6,11 @@ using static Raylib_cs.Raylib;
 namespace Salvo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws many shapes of one kind in one GPU call. Each shape's matrices are worked out on the CPU
-/// exactly as raylib's <c>DrawMesh</c> works them out (see <see cref="RaylibMatrix"/>) and go to
-/// the GPU per instance, with its colour and lighting; the shaders do what <see cref="LitMaterial"/>'s
-/// do with them, so a shape looks the same drawn either way. Needs an open window.
+/// Draws many shapes of one kind in one GPU call per detail level (see <see cref="ShapeDetail"/>).
+/// Each shape's matrices are worked out on the CPU exactly as raylib's <c>DrawMesh</c> works them
+/// out (see <see cref="RaylibMatrix"/>) and go to the GPU per instance, with its colour and
+/// lighting; the shaders do what <see cref="LitMaterial"/>'s do with them, so a shape looks the
+/// same drawn either way. Needs an open window.
 /// </summary>
 internal sealed unsafe class InstancedShapes : IDisposable
 {
@@ -64,11 +65,15 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private readonly uint[] _arrays;
     private readonly uint[] _instanceBuffers;
     private readonly int[] _capacities;
-    private float[] _data = new float[FloatsPerInstance * 64];
+    private readonly float[][] _data = new float[ShapeDetail.Levels][];
+    private readonly float[][] _depths = new float[ShapeDetail.Levels][];
+    private readonly int[][] _order = new int[ShapeDetail.Levels][];
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Matrix4x4 _stackTransform;
     private ViewVolume _volume;
+    private Matrix4x4 _viewProjection;
+    private float _pixelsPerUnit;
 
     public InstancedShapes(PrimitiveMeshes meshes)
     {
@@ -79,10 +84,16 @@ internal sealed unsafe class InstancedShapes : IDisposable
             throw new InvalidOperationException("The instanced shape shader did not compile; see raylib's messages above.");
         }
         SetShaderValue(_shader, GetShaderLocation(_shader, "sunDirection"), LitMaterial.SunDirection, ShaderUniformDataType.Vec3);
-        var kinds = Enum.GetValues<PrimitiveShape>().Length;
-        _arrays = new uint[kinds];
-        _instanceBuffers = new uint[kinds];
-        _capacities = new int[kinds];
+        var slots = Enum.GetValues<PrimitiveShape>().Length * ShapeDetail.Levels;
+        _arrays = new uint[slots];
+        _instanceBuffers = new uint[slots];
+        _capacities = new int[slots];
+        for (var level = 0; level < ShapeDetail.Levels; level++)
+        {
+            _data[level] = new float[FloatsPerInstance * 64];
+            _depths[level] = new float[64];
+            _order[level] = new int[64];
+        }
     }
 
     /// <summary>Takes the view, projection and transform raylib will use for this frame's shapes (call after BeginMode3D).</summary>
@@ -92,57 +103,76 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _projection = Rlgl.GetMatrixProjection();
         _stackTransform = Rlgl.GetMatrixTransform();
         _volume = ViewVolume.From(_view, _projection);
+        _viewProjection = RaylibMatrix.Multiply(_view, _projection);
+        _pixelsPerUnit = ShapeDetail.PixelsPerUnit(_projection, Rlgl.GetFramebufferHeight());
         Culled = 0;
     }
 
     /// <summary>Shapes left out this frame because none of them was in view.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Draws <paramref name="instances"/>, all of <paramref name="shape"/>, in one call.</summary>
-    public void Draw(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances)
+    /// <summary>
+    /// Draws <paramref name="instances"/>, all of <paramref name="shape"/>. With
+    /// <paramref name="keepOrder"/> (see-through shapes, drawn far to near) they go in one call in
+    /// the order given, all at the finest detail any of them needs; otherwise each gets the detail
+    /// of its size on the screen, in one call per level, nearest first.
+    /// </summary>
+    public void Draw(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances, bool keepOrder)
     {
         if (instances.Length == 0)
         {
             return;
         }
-        var count = instances.Length;
-        if (_data.Length < count * FloatsPerInstance)
-        {
-            _data = new float[Math.Max(count, _data.Length / FloatsPerInstance * 2) * FloatsPerInstance];
-        }
         var radius = PrimitiveMeshes.Radius(shape);
-        var kept = 0;
+        Span<int> counts = stackalloc int[ShapeDetail.Levels];
+        var finest = ShapeDetail.Levels - 1;
         for (var i = 0; i < instances.Length; i++)
         {
-            if (Fill(instances[i], radius, _data.AsSpan(kept * FloatsPerInstance, FloatsPerInstance)))
+            var level = Level(instances[i], shape, radius, out var model);
+            if (level < 0)
             {
-                kept++;
+                continue;
+            }
+            finest = Math.Min(finest, level);
+            if (keepOrder)
+            {
+                Write(model, instances[i], Reserve(0, counts[0] + 1).AsSpan(counts[0] * FloatsPerInstance, FloatsPerInstance));
+                counts[0]++;
+            }
+            else
+            {
+                Queue(level, counts[level]++, ShapeDetail.ClipW(model, _viewProjection), i);
             }
         }
-        Culled += count - kept;
+        if (!keepOrder)
+        {
+            for (var level = 0; level < ShapeDetail.Levels; level++)
+            {
+                WriteNearToFar(level, counts[level], instances);
+            }
+        }
+        var kept = 0;
+        foreach (var count in counts)
+        {
+            kept += count;
+        }
+        Culled += instances.Length - kept;
         if (kept == 0)
         {
             return;
         }
-        count = kept;
-        ref readonly var mesh = ref _meshes.Get(shape);
-        var kind = (int)shape;
-        EnsureArray(kind, mesh, count);
         Rlgl.EnableShader(_shader.Id);
-        Rlgl.EnableVertexArray(_arrays[kind]);
-        fixed (float* data = _data)
+        if (keepOrder)
         {
-            Rlgl.UpdateVertexBuffer(_instanceBuffers[kind], data, count * FloatsPerInstance * sizeof(float), 0);
-        }
-        if (mesh.Indices != null)
-        {
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+            Submit(shape, finest, _data[0], counts[0]);
         }
         else
         {
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+            for (var level = 0; level < ShapeDetail.Levels; level++)
+            {
+                Submit(shape, level, _data[level], counts[level]);
+            }
         }
-        Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
@@ -159,14 +189,24 @@ internal sealed unsafe class InstancedShapes : IDisposable
         UnloadShader(_shader);
     }
 
-    /// <summary>Writes the instance's data, or returns false when the shape is wholly out of view.</summary>
-    private bool Fill(in ShapeInstance instance, float radius, Span<float> target)
+    /// <summary>The detail level <paramref name="instance"/> is drawn at, or −1 when it is wholly out of view.</summary>
+    private int Level(in ShapeInstance instance, PrimitiveShape shape, float radius, out Matrix4x4 model)
     {
-        var model = RaylibMatrix.Multiply(instance.Model, _stackTransform);
+        model = RaylibMatrix.Multiply(instance.Model, _stackTransform);
         if (_volume.Excludes(ViewVolume.Origin(model), ViewVolume.BoundingRadius(model, radius)))
         {
-            return false;
+            return -1;
         }
+        if (!ShapeDetail.IsRound(shape))
+        {
+            return ShapeDetail.Full;
+        }
+        return ShapeDetail.For(shape, ShapeDetail.ScreenRadius(model, _viewProjection, _pixelsPerUnit));
+    }
+
+    /// <summary>Writes the instance's matrices (<paramref name="model"/>: its model matrix with raylib's transform applied), colour and lighting.</summary>
+    private void Write(in Matrix4x4 model, in ShapeInstance instance, Span<float> target)
+    {
         var mvp = RaylibMatrix.Multiply(RaylibMatrix.Multiply(model, _view), _projection);
         RaylibMatrix.Write(mvp, target[..16]);
         RaylibMatrix.Write(RaylibMatrix.NormalMatrix(model), target.Slice(16, 16));
@@ -177,10 +217,78 @@ internal sealed unsafe class InstancedShapes : IDisposable
         target[34] = color.B / 255f;
         target[35] = color.A / 255f;
         target[36] = instance.Lit ? 1f : 0f;
-        return true;
     }
 
-    /// <summary>The vertex array of <paramref name="kind"/>: the mesh's positions and normals, and an instance buffer for at least <paramref name="count"/> instances.</summary>
+    /// <summary>Notes opaque instance <paramref name="index"/> of <paramref name="level"/> with its depth, to be written near to far.</summary>
+    private void Queue(int level, int position, float depth, int index)
+    {
+        if (_depths[level].Length <= position)
+        {
+            Array.Resize(ref _depths[level], _depths[level].Length * 2);
+            Array.Resize(ref _order[level], _order[level].Length * 2);
+        }
+        _depths[level][position] = depth;
+        _order[level][position] = index;
+    }
+
+    /// <summary>
+    /// Writes the queued instances of <paramref name="level"/> nearest first: the driver then
+    /// skips the pixels of farther shapes hidden behind them instead of shading them first.
+    /// </summary>
+    private void WriteNearToFar(int level, int count, ReadOnlySpan<ShapeInstance> instances)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        Array.Sort(_depths[level], _order[level], 0, count);
+        var data = Reserve(level, count);
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var instance = ref instances[_order[level][k]];
+            Write(RaylibMatrix.Multiply(instance.Model, _stackTransform), instance, data.AsSpan(k * FloatsPerInstance, FloatsPerInstance));
+        }
+    }
+
+    /// <summary>The instance data of <paramref name="slot"/>, grown to hold at least <paramref name="count"/> instances.</summary>
+    private float[] Reserve(int slot, int count)
+    {
+        var data = _data[slot];
+        if (data.Length < count * FloatsPerInstance)
+        {
+            Array.Resize(ref data, Math.Max(count, data.Length / FloatsPerInstance * 2) * FloatsPerInstance);
+            _data[slot] = data;
+        }
+        return data;
+    }
+
+    /// <summary>One instanced call of <paramref name="count"/> instances from <paramref name="data"/> with the mesh of <paramref name="level"/>.</summary>
+    private void Submit(PrimitiveShape shape, int level, float[] data, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        ref readonly var mesh = ref _meshes.Get(shape, level);
+        var slot = ((int)shape * ShapeDetail.Levels) + level;
+        EnsureArray(slot, mesh, count);
+        Rlgl.EnableVertexArray(_arrays[slot]);
+        fixed (float* source = data)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffers[slot], source, count * FloatsPerInstance * sizeof(float), 0);
+        }
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The vertex array of a shape kind and level: the mesh's positions and normals, and an instance buffer for at least <paramref name="count"/> instances.</summary>
     private void EnsureArray(int kind, in Mesh mesh, int count)
     {
         if (_arrays[kind] != 0 && _capacities[kind] >= count)

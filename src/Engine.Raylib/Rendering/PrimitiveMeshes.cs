@@ -12,22 +12,48 @@ namespace Salvo.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Slices = 24;
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Mesh[] _coarse = new Mesh[Enum.GetValues<PrimitiveShape>().Length * ShapeDetail.Levels];
     private static readonly Matrix4x4[] s_fixes = BuildFixes();
 
     public PrimitiveMeshes()
     {
         Set(PrimitiveShape.Cube, GenMeshCube(1f, 1f, 1f));
         // raylib makes these two with every triangle's corners apart; shared, each is shaded once.
-        Set(PrimitiveShape.Sphere, MeshBuilder.Welded(GenMeshSphere(0.5f, 16, Slices)));
-        Set(PrimitiveShape.Cylinder, MeshBuilder.Welded(GenMeshCylinder(0.5f, 2f, Slices)));
-        Set(PrimitiveShape.Capsule, BuildCapsule(0.5f, 0.5f, 8));
+        Set(PrimitiveShape.Sphere, MeshBuilder.Welded(GenMeshSphere(0.5f, 16, ShapeDetail.Segments(ShapeDetail.Full))));
+        Set(PrimitiveShape.Cylinder, MeshBuilder.Welded(GenMeshCylinder(0.5f, 2f, ShapeDetail.Segments(ShapeDetail.Full))));
+        Set(PrimitiveShape.Capsule, RoundMeshes.Capsule(ShapeDetail.Segments(ShapeDetail.Full), 8).Upload());
         Set(PrimitiveShape.Plane, GenMeshPlane(10f, 10f, 1, 1));
         Set(PrimitiveShape.Quad, BuildQuad());
+        for (var level = ShapeDetail.Full + 1; level < ShapeDetail.Levels; level++)
+        {
+            foreach (var shape in (ReadOnlySpan<PrimitiveShape>)[PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule])
+            {
+                _coarse[((int)shape * ShapeDetail.Levels) + level] = Coarse(shape, ShapeDetail.Segments(level)).Upload();
+            }
+        }
     }
 
+    /// <summary>The finest mesh of <paramref name="shape"/>.</summary>
     public ref readonly Mesh Get(PrimitiveShape shape) => ref _meshes[(int)shape];
+
+    /// <summary>The mesh of <paramref name="shape"/> at a <see cref="ShapeDetail"/> level; shapes with one level have it at every level.</summary>
+    public ref readonly Mesh Get(PrimitiveShape shape, int level) =>
+        ref level == ShapeDetail.Full || !ShapeDetail.IsRound(shape) ? ref _meshes[(int)shape] : ref _coarse[((int)shape * ShapeDetail.Levels) + level];
+
+    /// <summary>
+    /// A coarser round shape of <paramref name="segments"/> round. The finest sphere's bands are
+    /// two thirds of its segments and the capsule's a third per half, so coarser ones keep those
+    /// shares; a sphere's bands are rounded up to an even number so that it has an equator and
+    /// its outline is as wide as the finest one's.
+    /// </summary>
+    public static MeshBuilder Coarse(PrimitiveShape shape, int segments) => shape switch
+    {
+        PrimitiveShape.Sphere => RoundMeshes.Sphere(segments, Math.Max(2, ((segments * 2 / 3) + 1) / 2 * 2)),
+        PrimitiveShape.Cylinder => RoundMeshes.Cylinder(segments),
+        PrimitiveShape.Capsule => RoundMeshes.Capsule(segments, Math.Max(2, segments / 3)),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "only round shapes have coarser meshes"),
+    };
 
     /// <summary>Offset applied in mesh space before the object's transform (needs no window).</summary>
     public static ref readonly Matrix4x4 Fix(PrimitiveShape shape) => ref s_fixes[(int)shape];
@@ -51,6 +77,13 @@ internal sealed class PrimitiveMeshes : IDisposable
         foreach (var mesh in _meshes)
         {
             UnloadMesh(mesh);
+        }
+        foreach (var mesh in _coarse)
+        {
+            if (mesh.VertexCount > 0)
+            {
+                UnloadMesh(mesh);
+            }
         }
     }
 
@@ -76,36 +109,6 @@ internal sealed class PrimitiveMeshes : IDisposable
         b.AddVertex(new Vector3(-0.5f, 0.5f, 0f), n, new Vector2(0f, 0f));
         b.AddTriangle(0, 1, 2);
         b.AddTriangle(0, 2, 3);
-        return b.Upload();
-    }
-
-    /// <summary>Two hemispheres of <paramref name="radius"/> joined by a straight part of 2 × <paramref name="halfLength"/>.</summary>
-    private static Mesh BuildCapsule(float radius, float halfLength, int ringsPerCap)
-    {
-        var b = new MeshBuilder();
-        var rings = (ringsPerCap + 1) * 2;
-        for (var ring = 0; ring < rings; ring++)
-        {
-            var top = ring <= ringsPerCap;
-            var theta = top ? ring * MathF.PI / 2f / ringsPerCap : MathF.PI / 2f + ((ring - ringsPerCap - 1) * MathF.PI / 2f / ringsPerCap);
-            var centreY = top ? halfLength : -halfLength;
-            for (var slice = 0; slice <= Slices; slice++)
-            {
-                var phi = slice * 2f * MathF.PI / Slices;
-                var normal = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                b.AddVertex((normal * radius) + new Vector3(0f, centreY, 0f), normal, new Vector2(slice / (float)Slices, ring / (float)(rings - 1)));
-            }
-        }
-        for (var ring = 0; ring < rings - 1; ring++)
-        {
-            for (var slice = 0; slice < Slices; slice++)
-            {
-                var a0 = (ring * (Slices + 1)) + slice;
-                var b0 = a0 + Slices + 1;
-                b.AddTriangle(b0, a0, a0 + 1);
-                b.AddTriangle(b0, a0 + 1, b0 + 1);
-            }
-        }
         return b.Upload();
     }
 }

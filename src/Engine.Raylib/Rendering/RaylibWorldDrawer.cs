@@ -20,6 +20,7 @@ internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
     private readonly RaylibFont _font;
     private readonly TextureCache _textures;
     private bool _batchPending;
+    private bool _seeThrough;
 
     public RaylibWorldDrawer(RaylibFont font, TextureCache textures)
     {
@@ -33,9 +34,14 @@ internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
         Rlgl.SetClipPlanes(nearClip, farClip);
         BeginMode3D(view);
         _shapes.BeginFrame();
+        _seeThrough = false;
     }
 
-    public void BeginSeeThrough() => Rlgl.DisableDepthMask();
+    public void BeginSeeThrough()
+    {
+        Rlgl.DisableDepthMask();
+        _seeThrough = true;
+    }
 
     public void Shapes(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances)
     {
@@ -48,7 +54,8 @@ internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
         {
             Rlgl.EnableBackfaceCulling();
         }
-        _shapes.Draw(shape, instances);
+        // See-through shapes blend in the order given; opaque ones may be regrouped by detail.
+        _shapes.Draw(shape, instances, keepOrder: _seeThrough);
     }
 
     public void Sprite(EngineTexture? texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, EngineColor color)
