@@ -5,6 +5,8 @@ using Salvo.Engine.Rendering;
 using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
 
+using static Salvo.TamsorFramework.UI.TemplateParts;
+
 namespace Salvo.TamsorFramework.UI;
 
 internal static partial class FrameworkTemplates

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Salvo.Engine.Content;
 using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.UI;
+
+using static Salvo.TamsorFramework.UI.TemplateParts;
 
 namespace Salvo.TamsorFramework.UI;
 
@@ -49,14 +50,6 @@ internal static partial class FrameworkTemplates
         RegisterMissing(LoadingPanelPath, MakeLoadingPanel);
     }
 
-    private static void RegisterMissing(string path, Func<SceneObject> factory)
-    {
-        if (Resources.LoadTemplate(path) is null)
-        {
-            Resources.RegisterTemplate(path, factory);
-        }
-    }
-
     /// <summary>A dark veil over the whole canvas that takes every tap.</summary>
     private static SceneObject MakeMask()
     {
@@ -66,24 +59,6 @@ internal static partial class FrameworkTemplates
         image.RectTransform.StretchToParent();
         mask.AddComponent<UIMask>();
         return mask;
-    }
-
-    private static SceneObject Node(SceneObject parent, string name)
-    {
-        var node = SceneObject.CreateTemplate(name);
-        node.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return node;
-    }
-
-    private static Image Picture(SceneObject target, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool takesTaps = false)
-    {
-        var image = target.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sprite is null ? ImageType.Simple : ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = takesTaps;
-        image.RectTransform.SetLayout(anchor, anchor, anchor, position, size);
-        return image;
     }
 
     private static Text Label(SceneObject target, int fontSize, Color color)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine.Objects;
 
+
 namespace Salvo.TamsorSDK.Compliance;
 
 public static partial class ComplianceTemplates

@@ -4,6 +4,8 @@ using Salvo.Engine.Rendering;
 using Salvo.Engine.UI;
 using Salvo.TamsorFramework.UI;
 
+using static Salvo.TamsorFramework.UI.TemplateParts;
+
 namespace Salvo.TamsorSDK.Compliance;
 
 public static partial class ComplianceTemplates

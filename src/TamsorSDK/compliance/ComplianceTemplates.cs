@@ -1,10 +1,11 @@
 using System.Numerics;
-using Salvo.Engine.Content;
 using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.UI;
 using Salvo.TamsorFramework.UI;
+
+using static Salvo.TamsorFramework.UI.TemplateParts;
 
 namespace Salvo.TamsorSDK.Compliance;
 
@@ -56,14 +57,6 @@ public static partial class ComplianceTemplates
         RegisterMissing(CompliancePaths.AgeWidget, MakeAgeWidget);
     }
 
-    private static void RegisterMissing(string path, Func<SceneObject> factory)
-    {
-        if (Resources.LoadTemplate(path) is null)
-        {
-            Resources.RegisterTemplate(path, factory);
-        }
-    }
-
     /// <summary>A dialog's root: the rounded panel in the middle, scaling in and out, with its title at the top.</summary>
     private static SceneObject Panel<T>(string name, Vector2 size, ComplianceLayout layout)
         where T : Dialog, new()
@@ -76,24 +69,6 @@ public static partial class ComplianceTemplates
         panel.AddComponent<DialogFix>();
         panel.AddComponent<T>();
         return panel;
-    }
-
-    private static SceneObject Node(SceneObject parent, string name)
-    {
-        var node = SceneObject.CreateTemplate(name);
-        node.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return node;
-    }
-
-    private static Image Picture(SceneObject target, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool takesTaps = false)
-    {
-        var image = target.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sprite is null ? ImageType.Simple : ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = takesTaps;
-        image.RectTransform.SetLayout(anchor, anchor, anchor, position, size);
-        return image;
     }
 
     private static Text Label(SceneObject target, int fontSize, Color color, TextAlignment alignment)
