@@ -27,12 +27,21 @@ public sealed class HostLoginTests
     public async Task A_server_still_starting_is_asked_again_until_it_answers()
     {
         var serverUp = new TaskCompletionSource<bool>();
-        // Until its start is over the server drops every connection, as a port not yet bound refuses it.
-        using var server = new ScriptedHttpServer(_ => serverUp.Task.IsCompleted
-            ? ScriptedAnswer.Text(200, """{"code":200,"msg":"ok"}""")
-            : new ScriptedAnswer { Shape = AnswerShape.CloseWithoutAnswer });
+        // Until its start is over the server drops every connection, as a port not yet bound refuses
+        // it. The start ends only after one login was dropped, so a first login that arrives just
+        // as the test ends the start is still dropped.
+        var dropped = 0;
+        using var server = new ScriptedHttpServer(_ =>
+        {
+            if (serverUp.Task.IsCompleted && Volatile.Read(ref dropped) > 0)
+            {
+                return ScriptedAnswer.Text(200, """{"code":200,"msg":"ok"}""");
+            }
+            Interlocked.Increment(ref dropped);
+            return new ScriptedAnswer { Shape = AnswerShape.CloseWithoutAnswer };
+        });
         var login = HostLogin.Start(server.Url(), s_header, TimeSpan.FromMinutes(5), serverUp.Task);
-        for (var waited = 0; server.Received.Count == 0 && waited < 30_000; waited += 20)
+        for (var waited = 0; Volatile.Read(ref dropped) == 0 && waited < 30_000; waited += 20)
         {
             await Task.Delay(20);
         }
