@@ -42,7 +42,7 @@ public sealed class ServiceFaultTests : IClassFixture<ReportServer>, IDisposable
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var fault in new[] { Timeout, Refused, "500 with body", "malformed JSON", "wrong types", "dropped", TenMegabytes })
+        foreach (var fault in new[] { Timeout, Refused, "500 with body", "malformed JSON", "wrong types", "truncated gzip", "dropped", TenMegabytes })
         {
             foreach (var service in s_services.Keys)
             {
@@ -117,6 +117,10 @@ public sealed class ServiceFaultTests : IClassFixture<ReportServer>, IDisposable
                 return Outcome.Unreadable;
             case "wrong types":
                 _server.Fault(path, "status", 200, "{\"code\":\"200\",\"msg\":12,\"data\":[1]}");
+                return Outcome.Unreadable;
+            case "truncated gzip":
+                // Half of the answer's gzip bytes where the JSON envelope should be: as unreadable as broken JSON.
+                _server.Fault(path, "truncatedGzip");
                 return Outcome.Unreadable;
             case "dropped":
                 _server.Fault(path, "drop");
