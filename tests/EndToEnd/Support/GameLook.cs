@@ -92,6 +92,20 @@ public static class GameLook
             : null;
     }
 
+    /// <summary>
+    /// The orange arrow a stage draws at the picture's left or right edge toward a standing enemy when
+    /// none is in view; null when there is none.
+    /// </summary>
+    public static Blob? EdgeArrow(Picture p)
+    {
+        // The same orange as the fire button, but small and at the left or right edge; never the button.
+        var button = ScopeButton(p);
+        return Blobs.Find(p, PlayField(p), IsScopeButton, minPixels: 60).Find(b =>
+            b.Box.Width <= 100 && b.Box.Height <= 100
+            && (b.Box.Left < p.Width / 8 || b.Box.Right > p.Width * 7 / 8)
+            && (button is not { } k || k.Box.Right < b.Box.Left || b.Box.Right < k.Box.Left || k.Box.Bottom < b.Box.Top || b.Box.Bottom < k.Box.Top));
+    }
+
     /// <summary>The minigun's sight: the centre of the yellow ring around the middle of the view.</summary>
     public static (float X, float Y)? SightCentre(Picture p)
     {

@@ -173,6 +173,7 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
     {
         Blob? previous = null;
         var clock = Stopwatch.StartNew();
+        var total = Stopwatch.StartNew();
         while (true)
         {
             var picture = play.Capture();
@@ -183,7 +184,15 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
             {
                 return (picture, aim.Value, t);
             }
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"no view with an enemy near the aim point (last capture {picture.Path})");
+            if (target is null && clock.Elapsed > TimeSpan.FromSeconds(0.8) && GameLook.EdgeArrow(picture) is { } arrow)
+            {
+                // Nothing standing in view: turn the way the edge arrow points, as a player does
+                // (a target moves against the drag, so the drag goes toward the arrow).
+                var (dx, dy) = (arrow.CentreX - (picture.Width / 2f), arrow.CentreY - (picture.Height / 2f));
+                play.MoveBy(MathF.Abs(dx) >= MathF.Abs(dy) ? Math.Sign(dx) * 20 : 0, MathF.Abs(dy) > MathF.Abs(dx) ? Math.Sign(dy) * 20 : 0);
+                clock.Restart();
+            }
+            Assert.True(total.Elapsed < TimeSpan.FromSeconds(15) && (clock.Elapsed < TimeSpan.FromSeconds(5)), $"no view with an enemy near the aim point (last capture {picture.Path})");
             previous = target;
         }
     }
