@@ -26,6 +26,7 @@ public sealed class EngineSession : IDisposable
         Options = options;
         runtime.Random.Seed(options.Seed);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        Textures.Texture2D.PaintWhenRead = options.PaintTexturesWhenRead;
         if (options.DataFolder is { } folder)
         {
             Directory.CreateDirectory(folder);

@@ -18,6 +18,9 @@ public sealed record EngineStartOptions
     /// <summary>Also write the log to <c>log.txt</c> in <see cref="DataFolder"/>.</summary>
     public bool LogToDataFolder { get; init; }
 
+    /// <summary>Paint textures made in code when their pixels are first read (<see cref="Textures.Texture2D.PaintWhenRead"/>): for a run without a window.</summary>
+    public bool PaintTexturesWhenRead { get; init; }
+
     /// <summary>Size at which <c>log.txt</c> is rotated, and how many old files are kept.</summary>
     public LogFileLimits LogFile { get; init; } = LogFileLimits.Default;
 }

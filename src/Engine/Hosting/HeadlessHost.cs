@@ -21,6 +21,8 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
             DataFolder = Options.DataFolder,
+            // Nothing draws here; a painted picture costs nothing until something reads its pixels.
+            PaintTexturesWhenRead = true,
         });
         Session.UseRealtime(() => _realtime);
         Input = new ScriptedInput();

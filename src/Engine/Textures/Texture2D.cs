@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
 
 namespace Salvo.Engine.Textures;
@@ -12,7 +13,12 @@ namespace Salvo.Engine.Textures;
 /// </summary>
 public sealed class Texture2D
 {
+    private static readonly RuntimeLocal<bool> s_paintWhenRead = new();
+
     private byte[] _pixels;
+
+    /// <summary>Fills the pixels of a texture made by <see cref="Painted"/> that has not been painted yet; null once painted.</summary>
+    private Action<Span<Color32>>? _paint;
 
     /// <summary>A texture of the given size with every pixel transparent black.</summary>
     public Texture2D(int width, int height)
@@ -33,6 +39,34 @@ public sealed class Texture2D
         Height = height;
     }
 
+    /// <summary>
+    /// In the current runtime, textures made by <see cref="Painted"/> are painted when their pixels
+    /// are first read or changed rather than at once. For a runtime without a window, where nothing
+    /// may ever look at them; a window leaves it off, so painting stays in the scene's load and
+    /// never lands in a frame.
+    /// </summary>
+    public static bool PaintWhenRead
+    {
+        get => s_paintWhenRead.Value;
+        set => s_paintWhenRead.Value = value;
+    }
+
+    /// <summary>
+    /// A texture whose pixels (top row first, all transparent black before) <paramref name="paint"/>
+    /// fills: at once, or with <see cref="PaintWhenRead"/> on the first read or change of a pixel.
+    /// Either way the texture reads the same and its <see cref="Version"/> is 1.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, Action<Span<Color32>> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = new Texture2D(width, height) { _paint = paint, Version = 1 };
+        if (!PaintWhenRead)
+        {
+            texture.EnsurePainted();
+        }
+        return texture;
+    }
+
     public int Width { get; private set; }
 
     public int Height { get; private set; }
@@ -46,10 +80,22 @@ public sealed class Texture2D
     public object? BackendHandle { get; set; }
 
     /// <summary>The pixels as RGBA8 bytes, top row first; read-only so every change goes through a setter that bumps <see cref="Version"/>.</summary>
-    public ReadOnlySpan<byte> RawPixels => _pixels;
+    public ReadOnlySpan<byte> RawPixels => PaintedPixels;
 
     /// <summary>The pixels as colours, top row first, without copying.</summary>
-    public ReadOnlySpan<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(_pixels);
+    public ReadOnlySpan<Color32> Pixels32 => MemoryMarshal.Cast<byte, Color32>(PaintedPixels);
+
+    /// <summary>Whether the pixels are there: false only for a <see cref="Painted"/> texture not painted yet.</summary>
+    public bool IsPainted => _paint is null;
+
+    private byte[] PaintedPixels
+    {
+        get
+        {
+            EnsurePainted();
+            return _pixels;
+        }
+    }
 
     /// <summary>Standard value of <see cref="MaxDecodedPixels"/>: 4096 × 4096, 64 MiB of RGBA.</summary>
     public const long StandardMaxDecodedPixels = 4096L * 4096;
@@ -98,6 +144,7 @@ public sealed class Texture2D
             return false;
         }
         (_pixels, Width, Height) = (pixels, width, height);
+        _paint = null;
         Version++;
         return true;
     }
@@ -112,7 +159,7 @@ public sealed class Texture2D
         {
             return;
         }
-        MemoryMarshal.Cast<byte, Color32>(_pixels.AsSpan())[Index(x, y)] = color;
+        MemoryMarshal.Cast<byte, Color32>(PaintedPixels.AsSpan())[Index(x, y)] = color;
         Version++;
     }
 
@@ -126,14 +173,32 @@ public sealed class Texture2D
         {
             throw new ArgumentException($"Expected {Width * Height} pixels, got {colors.Length}.", nameof(colors));
         }
+        _paint = null;
         colors.CopyTo(MemoryMarshal.Cast<byte, Color32>(_pixels.AsSpan()));
         Version++;
     }
 
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, Width, Height);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(PaintedPixels, Width, Height);
 
     /// <summary>JPEG bytes at <paramref name="quality"/> 1–100 (clamped); alpha is dropped.</summary>
-    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpg(_pixels, Width, Height, quality);
+    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpg(PaintedPixels, Width, Height, quality);
+
+    private void EnsurePainted()
+    {
+        if (_paint is null)
+        {
+            return;
+        }
+        // A texture belongs to one thread once handed over, but a reader on another must not see it half painted.
+        lock (_pixels)
+        {
+            if (_paint is { } paint)
+            {
+                paint(MemoryMarshal.Cast<byte, Color32>(_pixels.AsSpan()));
+                _paint = null;
+            }
+        }
+    }
 
     private int Index(int x, int y) => (y * Width) + x;
 }

@@ -7,7 +7,8 @@ namespace Salvo.Game.Levels;
 /// <summary>
 /// Shapes for the stage screens and the play field (discs, rings, the scope mask, a star, a
 /// burst), painted in code: white with an antialiased edge, so an image's or sprite's colour tints them.
-/// Each picture is painted once per run of the engine and shared by every level that shows it.
+/// Each picture is painted once per run of the engine and shared by every level that shows it
+/// (without a window, only once something reads its pixels: <see cref="Texture2D.PaintWhenRead"/>).
 /// </summary>
 internal static class StageTextures
 {
@@ -113,8 +114,13 @@ internal static class StageTextures
 
     private static Texture2D PaintTexture(string name, int size, Func<float, float, float, float> coverage, bool black, bool ticks)
     {
-        var texture = new Texture2D(size, size) { Name = name };
-        var pixels = new Color32[size * size];
+        var texture = Texture2D.Painted(size, size, pixels => PaintPixels(pixels, size, coverage, black, ticks));
+        texture.Name = name;
+        return texture;
+    }
+
+    private static void PaintPixels(Span<Color32> pixels, int size, Func<float, float, float, float> coverage, bool black, bool ticks)
+    {
         var centre = (size - 1) * 0.5f;
         var radius = size * 0.5f - 1f;
         var tint = black ? (byte)0 : (byte)255;
@@ -133,8 +139,6 @@ internal static class StageTextures
                 pixels[(y * size) + x] = new Color32(tint, tint, tint, (byte)(a * 255f));
             }
         }
-        texture.SetPixels32(pixels);
-        return texture;
     }
 
     /// <summary>The four ticks of the crosshair icon, from the ring towards the dot.</summary>
