@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Routines;
 
 namespace Salvo.Engine.Core;
 
@@ -9,7 +10,8 @@ namespace Salvo.Engine.Core;
 /// Makes copies of object hierarchies for instantiation. Components are cloned field by field;
 /// fields holding objects, transforms or components of the original hierarchy (directly, in arrays,
 /// in lists, or as targets of delegates) are redirected to their copies, and arrays and lists are
-/// copied so that a copy never shares a collection with its template.
+/// copied so that a copy never shares a collection with its template. Routine objects
+/// (<see cref="RoutineSteps"/>) are copied too: each copy runs its own.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -173,6 +175,8 @@ internal static class ObjectCopier
             Array array => RefillArray((Array)own, array, map),
             IList list when IsGenericList(list.GetType()) => RefillList((IList)own, list, map),
             Delegate d => SameRedirect((Delegate)own, d, map),
+            // The copy's own routine object serves again unless it still runs somewhere.
+            RoutineSteps => !((RoutineSteps)own).IsRunning,
             _ => false,
         };
     }
@@ -218,7 +222,7 @@ internal static class ObjectCopier
 
     private static void NoteOwned(object? made, CopyMap map)
     {
-        if (made is Array or IList && map.Record is { } record)
+        if (made is Array or IList or RoutineSteps && map.Record is { } record)
         {
             record.Owned.Add(made);
         }
@@ -266,6 +270,8 @@ internal static class ObjectCopier
                 return RemapDelegate(d, map);
             case IList list when IsGenericList(list.GetType()):
                 return RemapList(list, map);
+            case RoutineSteps steps:
+                return steps.CopyForCopy();
             default:
                 return value;
         }
