@@ -212,10 +212,27 @@ internal static class ObjectCopier
             ValueRefill(list.GetType())(own, list);
             return true;
         }
-        own.Clear();
         for (var i = 0; i < list.Count; i++)
         {
-            own.Add(Remap(list[i], map));
+            var item = list[i];
+            if (i < own.Count && item is RoutineSteps && own[i] is RoutineSteps mine && mine.GetType() == item.GetType() && !mine.IsRunning)
+            {
+                // The copy's own routine object serves again.
+                continue;
+            }
+            var mapped = Remap(item, map);
+            if (i < own.Count)
+            {
+                own[i] = mapped;
+            }
+            else
+            {
+                own.Add(mapped);
+            }
+        }
+        while (own.Count > list.Count)
+        {
+            own.RemoveAt(own.Count - 1);
         }
         return true;
     }

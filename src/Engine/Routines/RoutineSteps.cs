@@ -37,6 +37,24 @@ public abstract class RoutineSteps : IEnumerator
     object? IEnumerator.Current => _current;
 
     /// <summary>
+    /// One of <paramref name="kept"/> that is not running, for a routine of which several runs may
+    /// overlap; a new one is added when all are busy, so size the list for the usual overlap.
+    /// </summary>
+    public static T Free<T>(List<T> kept) where T : RoutineSteps, new()
+    {
+        foreach (var steps in kept)
+        {
+            if (!steps.IsRunning)
+            {
+                return steps;
+            }
+        }
+        var made = new T();
+        kept.Add(made);
+        return made;
+    }
+
+    /// <summary>
     /// Runs one step. Returns true with <paramref name="wait"/> set to what the routine waits for
     /// before its next step (null for the next frame, or anything an iterator routine may yield),
     /// or false when the routine has ended.
