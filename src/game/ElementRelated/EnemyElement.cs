@@ -17,7 +17,7 @@ public sealed class EnemyElement : Component
     private static readonly Action<SceneObject> s_remove = static figure => figure.SetActive(false);
 
     // The removals run on the game controller, so that they outlive the stage's own switch-off.
-    private readonly List<DelayedCall<SceneObject>> _removals = [new()];
+    private readonly List<DelayedCall<SceneObject>> _removals = [new(), new()];
 
     public void Death()
     {
