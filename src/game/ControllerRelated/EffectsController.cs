@@ -134,6 +134,8 @@ public sealed class EffectsController : Component
         {
             SceneObject.ReserveCopies(bulletBundlePrefab, BulletWaves);
         }
+        // The bundles stay under the canvas once they have flown: room for all of them.
+        _canvasTransform?.ReserveChildren(_canvasTransform.ChildCount + notes + BulletWaves);
     }
 
     private static int MoneyNotes()
