@@ -15,6 +15,7 @@ namespace Salvo.Engine.Core;
 /// </summary>
 internal static class ObjectCopier
 {
+    private static readonly ConcurrentDictionary<Type, bool> s_genericLists = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
     private static readonly ConcurrentDictionary<Type, bool> s_valueItems = new();
     private static readonly ConcurrentDictionary<Type, Action<IList, IList>> s_valueRefills = new();
@@ -359,7 +360,8 @@ internal static class ObjectCopier
 
     private static bool HasValueItems(Type listType) => s_valueItems.GetOrAdd(listType, static t => t.GetGenericArguments()[0].IsValueType);
 
-    private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+    // Kept per type: asking a type for its generic definition can rebuild its reflection cache after a collection.
+    private static bool IsGenericList(Type type) => s_genericLists.GetOrAdd(type, static t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {

@@ -94,17 +94,33 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
         }
     }
 
-    private protected override IEnumerator CloseWhenDone()
+    private protected override IEnumerator CloseWhenDone() => RoutineSteps.Free(_closings);
+
+    // Kept: the stage closes once per play.
+    private readonly List<ClosingSteps> _closings = [new()];
+
+    /// <summary>Once the target is reached: the scope and the stage's camera go, then the stage, and the run goes on.</summary>
+    private sealed class ClosingSteps : OwnedRoutineSteps<MiniGunHeliShooter>
     {
-        if (_killCounter < targetKills)
+        protected override bool Step(out object? wait)
         {
-            yield break;
+            var stage = Owner;
+            switch (State++)
+            {
+                case 0:
+                    wait = stage._closingStep;
+                    return stage._killCounter >= stage.targetKills;
+                case 1:
+                    stage.scopeView?.SetActive(false);
+                    stage._shootCamParent?.SceneObject.SetActive(false);
+                    wait = stage._closingStep;
+                    return true;
+                default:
+                    BulletsController.instance?.shootingEnvironment?.SetActive(false);
+                    MainController.instance?.SetActionType(GameState.Gameplay);
+                    wait = null;
+                    return false;
+            }
         }
-        yield return _closingStep;
-        scopeView?.SetActive(false);
-        _shootCamParent?.SceneObject.SetActive(false);
-        yield return _closingStep;
-        BulletsController.instance?.shootingEnvironment?.SetActive(false);
-        MainController.instance?.SetActionType(GameState.Gameplay);
     }
 }
