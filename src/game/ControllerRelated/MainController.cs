@@ -57,6 +57,7 @@ public sealed class MainController : Component
     {
         // The stages start only when they are switched on; what they copy in play is made now.
         CommandoPlayerShooting.ReserveSecondWaves();
+        MiniGunHeliShooter.PrepareStages();
         GameState = GameState.None;
     }
 }

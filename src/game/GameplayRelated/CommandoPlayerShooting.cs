@@ -103,7 +103,7 @@ public sealed class CommandoPlayerShooting : Component
     }
 
     // Kept and run again at every kill; kills come faster than a kill's routine ends.
-    private readonly List<KillSteps> _kills = [new(), new(), new(), new()];
+    private readonly List<KillSteps> _kills = [new(), new(), new(), new(), new(), new(), new(), new()];
 
     /// <summary>Counts the kill, plays the enemy's death, sends the second wave at half the capacity, and ends the stage at full capacity.</summary>
     private sealed class KillSteps : OwnedRoutineSteps<CommandoPlayerShooting>

@@ -43,12 +43,34 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
     protected override void OnWake()
     {
         base.OnWake();
+        PrepareAudio();
+        Audio!.Stop();
+    }
+
+    /// <summary>
+    /// Adds the loop's source once. The level's controller calls it for every minigun stage as the
+    /// level starts, since a stage wakes only when it is switched on in play.
+    /// </summary>
+    internal void PrepareAudio()
+    {
+        if (Audio is not null && Audio.SceneObject == SceneObject)
+        {
+            return;
+        }
         Audio = AddComponent<AudioSource>();
         // The loop sounds only while the finger is held, never because the screen was shown again.
         Audio.PlayOnEnable = false;
         Audio.Clip = Resources.Load<AudioClip>(GameConfig.Minigun);
         Audio.Loop = true;
-        Audio.Stop();
+    }
+
+    /// <summary>Prepares the loop's source of every minigun stage of the level.</summary>
+    internal static void PrepareStages()
+    {
+        foreach (var stage in SceneObject.FindObjectsOfType<MiniGunHeliShooter>(includeInactive: true))
+        {
+            stage.PrepareAudio();
+        }
     }
 
     protected override void OnFrame()
