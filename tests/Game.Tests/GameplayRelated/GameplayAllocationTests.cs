@@ -66,34 +66,19 @@ public sealed class GameplayAllocationTests
         Assert.Equal(0, allocated);
     }
 
-    /// <summary>
-    /// Bytes one tank's blast allocates: its rider is handed to physics with a rigid body made then
-    /// (the body, its list and array of colliders, about 250 B). Levels with a minigun stage blow
-    /// up one tank in a bot play.
-    /// </summary>
-    private const long TankBlastBytes = 512;
+    /// <summary>Every shipped level.</summary>
+    public static TheoryData<int> ShippedLevels => new(Enumerable.Range(1, 12));
 
     /// <summary>
     /// A whole shipped level played by the bot, from the frame after the level's first to a second
     /// past the win, on a fresh host after a warm play of the same level, allocates nothing: shots,
     /// money notes, loose bullets and a commando's second wave come from copies made with the
     /// level, tweens from the tween system's spares, routines from routine objects their owners
-    /// keep. Only the minigun stage's tank blast is left (<see cref="TankBlastBytes"/>).
+    /// keep; what a stage makes when it first shows is made as the level starts.
     /// </summary>
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, TankBlastBytes)]
-    [InlineData(3, 0)]
-    [InlineData(4, 0)]
-    [InlineData(5, TankBlastBytes)]
-    [InlineData(6, 0)]
-    [InlineData(7, 0)]
-    [InlineData(8, TankBlastBytes)]
-    [InlineData(9, 0)]
-    [InlineData(10, 0)]
-    [InlineData(11, TankBlastBytes)]
-    [InlineData(12, 0)]
-    public void A_bot_played_run_of_a_shipped_level_allocates_nothing(int level, long ceilingBytes)
+    [MemberData(nameof(ShippedLevels))]
+    public void A_bot_played_run_of_a_shipped_level_allocates_nothing(int level)
     {
         Play(level, bot: true, measure: false);
         var (bytes, frames, states) = Play(level, bot: true, measure: true);
@@ -101,7 +86,7 @@ public sealed class GameplayAllocationTests
         Assert.True(frames > 1_000, $"the run took {frames} frames");
         Assert.Contains(GameState.Shooting, states);
         Assert.Contains(GameState.FinishReached, states);
-        Assert.True(bytes <= ceilingBytes, $"level {level}: {bytes} B over {frames} frames ({(double)bytes / frames:0.00} B/frame; ceiling {ceilingBytes} B)");
+        Assert.True(bytes == 0, $"level {level}: {bytes} B over {frames} frames ({(double)bytes / frames:0.00} B/frame)");
     }
 
     /// <summary>
@@ -110,18 +95,7 @@ public sealed class GameplayAllocationTests
     /// the play ends. Nothing in it allocates.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
+    [MemberData(nameof(ShippedLevels))]
     public void A_held_finger_run_of_a_shipped_level_allocates_nothing(int level)
     {
         Play(level, bot: false, measure: false);
