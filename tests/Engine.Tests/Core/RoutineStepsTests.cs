@@ -191,13 +191,15 @@ public sealed class RoutineStepsTests : IDisposable
         var log = new List<string>();
         var component = RoutineHost.Make();
         var steps = new CountingSteps(log, "a");
-        Starter start = asSteps
-            ? (on, wait) =>
+        Starter start = (on, wait) => on.StartRoutine(Counting(log, "a", wait));
+        if (asSteps)
+        {
+            start = (on, wait) =>
             {
                 steps.Wait = wait;
                 return on.StartRoutine(steps);
-            }
-            : (on, wait) => on.StartRoutine(Counting(log, "a", wait));
+            };
+        }
         s_scenarios[scenario](host, component, start, log);
         return log;
     }
