@@ -44,7 +44,8 @@ public sealed partial class Animator
     /// </summary>
     private void BindAllEvents()
     {
-        foreach (var clip in _clips.Values)
+        // Over the pairs: the first read of Values makes a collection object for each animator.
+        foreach (var (_, clip) in _clips)
         {
             foreach (var animationEvent in clip.Events)
             {

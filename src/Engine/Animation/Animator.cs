@@ -107,16 +107,37 @@ public sealed partial class Animator : Component
     protected internal override void ResetAfterCopy()
     {
         base.ResetAfterCopy();
-        // Clips are shared assets; the table and all playback state belong to each copy.
-        _clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal);
+        // Clips are shared assets; the table and all playback state belong to each copy. A copy
+        // made again from a spare refills the table and the step states it had.
+        var template = _clips;
+        if (s_ownState.TryGetValue(this, out var own) && own.Steps.Length == _steps.Length)
+        {
+            own.Clips.Clear();
+            foreach (var (trigger, clip) in template)
+            {
+                own.Clips[trigger] = clip;
+            }
+            Array.Clear(own.Steps);
+        }
+        else
+        {
+            own = new CopyState(new Dictionary<string, AnimationClip>(template, StringComparer.Ordinal), _steps.Length == 0 ? [] : new StepState[_steps.Length]);
+            s_ownState.AddOrUpdate(this, own);
+        }
+        _clips = own.Clips;
+        _steps = own.Steps;
         _warned = null;
         _eventCalls = null;
         _clip = null;
         _current = null;
-        _steps = _steps.Length == 0 ? [] : new StepState[_steps.Length];
         _playing = false;
         _paused = false;
     }
+
+    /// <summary>What a copy owns of its own, found again when the copy is made anew from a spare.</summary>
+    private sealed record CopyState(Dictionary<string, AnimationClip> Clips, StepState[] Steps);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Animator, CopyState> s_ownState = new();
 
     private void Begin(string name, AnimationClip clip)
     {

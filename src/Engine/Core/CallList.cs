@@ -10,7 +10,8 @@ namespace Salvo.Engine.Core;
 /// </summary>
 internal sealed class CallList
 {
-    private Component?[] _items = new Component?[64];
+    // Sized for a busy level, so that components going live in play do not grow it.
+    private Component?[] _items = new Component?[1024];
     private int _count;
     private int _holes;
     private int _passDepth;

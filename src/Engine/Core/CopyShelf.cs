@@ -15,7 +15,7 @@ internal sealed class CopyShelf
     private readonly Runtime _runtime;
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _spares = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, Scene?> _owners = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SceneObject> _destroyed = [];
+    private readonly List<SceneObject> _destroyed = new(64);
     private readonly List<SceneObject> _forget = [];
 
     public CopyShelf(Runtime runtime)

@@ -6,7 +6,7 @@ namespace Salvo.Engine.Core;
 internal sealed class Destruction
 {
     private readonly Runtime _runtime;
-    private readonly List<SceneObject> _objects = [];
+    private readonly List<SceneObject> _objects = new(64);
     private readonly List<Component> _components = [];
     private readonly List<(SceneObject Target, float At)> _delayed = [];
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Routines;
 
 namespace Salvo.Engine.Core;
 
@@ -9,10 +10,12 @@ namespace Salvo.Engine.Core;
 /// Makes copies of object hierarchies for instantiation. Components are cloned field by field;
 /// fields holding objects, transforms or components of the original hierarchy (directly, in arrays,
 /// in lists, or as targets of delegates) are redirected to their copies, and arrays and lists are
-/// copied so that a copy never shares a collection with its template.
+/// copied so that a copy never shares a collection with its template. Routine objects
+/// (<see cref="RoutineSteps"/>) are copied too: each copy runs its own.
 /// </summary>
 internal static class ObjectCopier
 {
+    private static readonly ConcurrentDictionary<Type, bool> s_genericLists = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
     private static readonly ConcurrentDictionary<Type, bool> s_valueItems = new();
     private static readonly ConcurrentDictionary<Type, Action<IList, IList>> s_valueRefills = new();
@@ -173,6 +176,8 @@ internal static class ObjectCopier
             Array array => RefillArray((Array)own, array, map),
             IList list when IsGenericList(list.GetType()) => RefillList((IList)own, list, map),
             Delegate d => SameRedirect((Delegate)own, d, map),
+            // The copy's own routine object serves again unless it still runs somewhere.
+            RoutineSteps => !((RoutineSteps)own).IsRunning,
             _ => false,
         };
     }
@@ -208,17 +213,34 @@ internal static class ObjectCopier
             ValueRefill(list.GetType())(own, list);
             return true;
         }
-        own.Clear();
         for (var i = 0; i < list.Count; i++)
         {
-            own.Add(Remap(list[i], map));
+            var item = list[i];
+            if (i < own.Count && item is RoutineSteps && own[i] is RoutineSteps mine && mine.GetType() == item.GetType() && !mine.IsRunning)
+            {
+                // The copy's own routine object serves again.
+                continue;
+            }
+            var mapped = Remap(item, map);
+            if (i < own.Count)
+            {
+                own[i] = mapped;
+            }
+            else
+            {
+                own.Add(mapped);
+            }
+        }
+        while (own.Count > list.Count)
+        {
+            own.RemoveAt(own.Count - 1);
         }
         return true;
     }
 
     private static void NoteOwned(object? made, CopyMap map)
     {
-        if (made is Array or IList && map.Record is { } record)
+        if (made is Array or IList or RoutineSteps && map.Record is { } record)
         {
             record.Owned.Add(made);
         }
@@ -266,6 +288,8 @@ internal static class ObjectCopier
                 return RemapDelegate(d, map);
             case IList list when IsGenericList(list.GetType()):
                 return RemapList(list, map);
+            case RoutineSteps steps:
+                return steps.CopyForCopy();
             default:
                 return value;
         }
@@ -336,7 +360,8 @@ internal static class ObjectCopier
 
     private static bool HasValueItems(Type listType) => s_valueItems.GetOrAdd(listType, static t => t.GetGenericArguments()[0].IsValueType);
 
-    private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+    // Kept per type: asking a type for its generic definition can rebuild its reflection cache after a collection.
+    private static bool IsGenericList(Type type) => s_genericLists.GetOrAdd(type, static t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
 
     private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {

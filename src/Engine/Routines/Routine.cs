@@ -20,6 +20,9 @@ public sealed class Routine : IRoutineWait
     internal bool PredicateMeansWait;
     internal IRoutineWait? Awaited;
     internal int LastStepFrame;
+    // Index in the scheduler's list, -1 when not listed.
+    internal int Slot = -1;
+    internal bool Stepping;
 
     internal Routine(Component? host, IEnumerator? enumerator)
     {

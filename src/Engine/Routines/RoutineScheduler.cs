@@ -15,7 +15,7 @@ internal sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
     // Sized for a busy level, so that routines started in play do not grow it.
-    private readonly List<Routine> _routines = new(256);
+    private readonly List<Routine?> _routines = new(256);
     private bool _hasFinished;
 
     public RoutineScheduler(Runtime runtime)
@@ -29,15 +29,67 @@ internal sealed class RoutineScheduler
         {
             return new Routine(host, null);
         }
-        if (host.OwnerObject is null || !host.SceneObject.ActiveInHierarchy || host.Destroyed)
+        if (enumerator is RoutineSteps steps)
         {
-            Log.Warning($"Routine not started: {host} is not active.");
+            return Start(host, steps);
+        }
+        if (!CanHost(host))
+        {
             return new Routine(host, null);
         }
         var routine = new Routine(host, enumerator);
-        _routines.Add(routine);
+        List(routine);
         Step(routine);
         return routine;
+    }
+
+    /// <summary>Starts a run of a reusable routine on its own handle, stopping the run it is in.</summary>
+    private Routine Start(Component host, RoutineSteps steps)
+    {
+        var routine = steps.Handle;
+        if (routine.Stepping)
+        {
+            Log.Error($"Routine {steps.GetType().Name} on {host} was started again from inside its own step; the start is ignored.");
+            return routine;
+        }
+        if (!routine.IsDone)
+        {
+            Finish(routine);
+        }
+        routine.Host = host;
+        if (!CanHost(host))
+        {
+            return routine;
+        }
+        steps.Rewind();
+        routine.Enumerator = steps;
+        routine.IsDone = false;
+        routine.Wait = RoutineWaitKind.NextFrame;
+        if (routine.Slot >= 0)
+        {
+            // Still listed from its last run: it goes to the end, where a new routine would.
+            _routines[routine.Slot] = null;
+            _hasFinished = true;
+        }
+        List(routine);
+        Step(routine);
+        return routine;
+    }
+
+    private static bool CanHost(Component host)
+    {
+        if (host.OwnerObject is null || !host.SceneObject.ActiveInHierarchy || host.Destroyed)
+        {
+            Log.Warning($"Routine not started: {host} is not active.");
+            return false;
+        }
+        return true;
+    }
+
+    private void List(Routine routine)
+    {
+        routine.Slot = _routines.Count;
+        _routines.Add(routine);
     }
 
     public Routine Start(Component host, string methodName)
@@ -75,7 +127,7 @@ internal sealed class RoutineScheduler
     {
         foreach (var routine in _routines)
         {
-            if (routine.Host == host && !routine.IsDone)
+            if (routine is not null && routine.Host == host && !routine.IsDone)
             {
                 Finish(routine);
             }
@@ -86,7 +138,7 @@ internal sealed class RoutineScheduler
     {
         foreach (var routine in _routines)
         {
-            if (!routine.IsDone && routine.Host?.OwnerObject == owner)
+            if (routine is not null && !routine.IsDone && routine.Host?.OwnerObject == owner)
             {
                 Finish(routine);
             }
@@ -101,7 +153,7 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var routine = _routines[i];
-            if (routine.IsDone || routine.LastStepFrame == frame)
+            if (routine is null || routine.IsDone || routine.LastStepFrame == frame)
             {
                 continue;
             }
@@ -112,7 +164,7 @@ internal sealed class RoutineScheduler
         }
         if (_hasFinished)
         {
-            _routines.RemoveAll(static r => r.IsDone);
+            Compact();
             _hasFinished = false;
         }
     }
@@ -121,24 +173,56 @@ internal sealed class RoutineScheduler
     {
         foreach (var routine in _routines)
         {
-            routine.IsDone = true;
+            if (routine is not null)
+            {
+                routine.IsDone = true;
+                routine.Slot = -1;
+            }
         }
         _routines.Clear();
+    }
+
+    /// <summary>Drops ended routines and the places left by restarted ones, keeping the order of the rest.</summary>
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine is null)
+            {
+                continue;
+            }
+            if (routine.IsDone)
+            {
+                routine.Slot = -1;
+                continue;
+            }
+            routine.Slot = kept;
+            _routines[kept++] = routine;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private void Step(Routine routine)
     {
         routine.LastStepFrame = _runtime.Time.FrameCount;
+        var enumerator = routine.Enumerator!;
         bool moved;
+        routine.Stepping = true;
         try
         {
-            moved = routine.Enumerator!.MoveNext();
+            moved = enumerator.MoveNext();
         }
         catch (Exception e)
         {
             Log.Exception(e, $"Routine on {routine.Host}");
             Finish(routine);
             return;
+        }
+        finally
+        {
+            routine.Stepping = false;
         }
         if (routine.IsDone)
         {
@@ -151,7 +235,7 @@ internal sealed class RoutineScheduler
             ResumeWaitersOf(routine);
             return;
         }
-        SetWait(routine, routine.Enumerator!.Current);
+        SetWait(routine, enumerator.Current);
     }
 
     /// <summary>Routines waiting for one that just ended go on in the same frame, as a nested call would.</summary>
@@ -161,7 +245,7 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < _routines.Count; i++)
         {
             var waiter = _routines[i];
-            if (!waiter.IsDone && waiter.Wait == RoutineWaitKind.Awaitable && waiter.Awaited == finished && waiter.LastStepFrame != frame)
+            if (waiter is not null && !waiter.IsDone && waiter.Wait == RoutineWaitKind.Awaitable && waiter.Awaited == finished && waiter.LastStepFrame != frame)
             {
                 Step(waiter);
             }

@@ -7,9 +7,9 @@ namespace Salvo.Engine.Tweens;
 /// <summary>Turns a transform to Euler angles, by the shortest way or angle by angle.</summary>
 internal sealed class RotationTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly RotateMode _mode;
+    private Transform _transform;
+    private bool _local;
+    private RotateMode _mode;
     private Vector3 _startEuler;
     private Vector3 _endEuler;
     private Quaternion _start;
@@ -23,6 +23,28 @@ internal sealed class RotationTween : Tween
         _mode = mode;
         _endEuler = endEuler;
         _end = Rotation.FromEuler(endEuler);
+    }
+
+    /// <summary>A spare made ahead of need, finished; <see cref="Restart"/> makes it a tween.</summary>
+    private RotationTween()
+    {
+        _transform = null!;
+    }
+
+    public static RotationTween Spare() => new();
+
+    /// <summary>Makes a finished spare a new rotation, as the constructor would.</summary>
+    public RotationTween Restart(Transform transform, Vector3 endEuler, float duration, bool local, RotateMode mode)
+    {
+        Begin(transform, duration);
+        _transform = transform;
+        _local = local;
+        _mode = mode;
+        _startEuler = default;
+        _start = default;
+        _endEuler = endEuler;
+        _end = Rotation.FromEuler(endEuler);
+        return this;
     }
 
     private protected override void CaptureStart()

@@ -50,14 +50,14 @@ public static class TransformTweens
     public static Tween RotateTo(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Start(new RotationTween(transform, euler, duration, local: false, mode));
+        return Turn(transform, euler, duration, local: false, mode);
     }
 
     /// <summary>Turns the local rotation to Euler angles (degrees), by the shortest way unless told otherwise.</summary>
     public static Tween LocalRotateTo(this Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Start(new RotationTween(transform, euler, duration, local: true, mode));
+        return Turn(transform, euler, duration, local: true, mode);
     }
 
     /// <summary>
@@ -69,6 +69,12 @@ public static class TransformTweens
         ArgumentNullException.ThrowIfNull(transform);
         var tweens = TweenSystem.Current;
         return tweens.Add(tweens.TakeSpareJump()?.Restart(transform, end, jumpPower, jumps, duration) ?? new JumpTween(transform, end, jumpPower, jumps, duration));
+    }
+
+    private static RotationTween Turn(Transform transform, Vector3 euler, float duration, bool local, RotateMode mode)
+    {
+        var tweens = TweenSystem.Current;
+        return tweens.Add(tweens.TakeSpareRotation()?.Restart(transform, euler, duration, local, mode) ?? new RotationTween(transform, euler, duration, local, mode));
     }
 
     private static TransformVectorTween Vector(Transform transform, TransformProperty property, Vector3 end, float duration, TweenAxes axes)

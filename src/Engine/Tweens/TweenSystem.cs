@@ -17,6 +17,7 @@ internal sealed class TweenSystem : EngineSystem
 
     private readonly Stack<FadeTween> _spareFades = new(PremadeFades);
     private readonly Stack<JumpTween> _spareJumps = new(PremadeJumps);
+    private readonly Stack<RotationTween> _spareRotations = new(PremadeRotations);
 
     /// <summary>Move and scale tweens made with the system, for the first burst of effects in play.</summary>
     private const int PremadeVectors = 128;
@@ -26,6 +27,9 @@ internal sealed class TweenSystem : EngineSystem
 
     /// <summary>Jumps made with the system (bullets hopping into a collection point).</summary>
     private const int PremadeJumps = 64;
+
+    /// <summary>Rotations made with the system (a gun turning in, a barrel spinning up).</summary>
+    private const int PremadeRotations = 16;
 
     public TweenSystem()
     {
@@ -41,7 +45,14 @@ internal sealed class TweenSystem : EngineSystem
         {
             _spareJumps.Push(JumpTween.Spare());
         }
+        for (var i = 0; i < PremadeRotations; i++)
+        {
+            _spareRotations.Push(RotationTween.Spare());
+        }
     }
+
+    /// <summary>A rotation made ahead and not used yet, or a finished recyclable one, or null.</summary>
+    public RotationTween? TakeSpareRotation() => _spareRotations.TryPop(out var tween) ? tween : null;
 
     /// <summary>A fade made ahead and not used yet, or a finished recyclable one, or null.</summary>
     public FadeTween? TakeSpareFade() => _spareFades.TryPop(out var tween) ? tween : null;
@@ -150,6 +161,7 @@ internal sealed class TweenSystem : EngineSystem
         _spareVectors.Clear();
         _spareFades.Clear();
         _spareJumps.Clear();
+        _spareRotations.Clear();
     }
 
     private void RemoveFinished()
@@ -173,6 +185,10 @@ internal sealed class TweenSystem : EngineSystem
             else if (tween is JumpTween { Recyclable: true } jump)
             {
                 _spareJumps.Push(jump);
+            }
+            else if (tween is RotationTween { Recyclable: true } rotation)
+            {
+                _spareRotations.Push(rotation);
             }
         }
         if (write < _tweens.Count)

@@ -14,6 +14,14 @@ public abstract class LanguageComponent : Component
 
     private LanguageManager? _language;
 
+    // Made once, so that subscribing when the component starts in play allocates nothing.
+    private readonly Action _apply;
+
+    protected LanguageComponent()
+    {
+        _apply = Apply;
+    }
+
     /// <summary>Puts the text or picture of <see cref="_key"/> in the current language on the object.</summary>
     public abstract void Apply();
 
@@ -21,7 +29,7 @@ public abstract class LanguageComponent : Component
     {
         Take();
         _language = GI.Language;
-        _language.ChangeLanguageAction += Apply;
+        _language.ChangeLanguageAction += _apply;
         Apply();
     }
 
@@ -29,7 +37,7 @@ public abstract class LanguageComponent : Component
     {
         if (_language is not null)
         {
-            _language.ChangeLanguageAction -= Apply;
+            _language.ChangeLanguageAction -= _apply;
             _language = null;
         }
     }

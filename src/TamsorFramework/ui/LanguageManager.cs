@@ -25,7 +25,9 @@ public sealed class LanguageManager
     private readonly Dictionary<string, string> _languagesText = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private SystemLanguage _curLanguage = SystemLanguage.English;
-    private Action? _changeLanguageAction;
+    // A list rather than a multicast delegate: texts subscribing as their screens first show in
+    // play add to it without making a new delegate chain each time.
+    private readonly List<Action> _changeLanguageActions = new(256);
 
     private LanguageManager()
     {
@@ -45,8 +47,24 @@ public sealed class LanguageManager
     /// <summary>Raised after every language change.</summary>
     public event Action? ChangeLanguageAction
     {
-        add => _changeLanguageAction += value;
-        remove => _changeLanguageAction -= value;
+        add
+        {
+            if (value is not null)
+            {
+                _changeLanguageActions.Add(value);
+            }
+        }
+        remove
+        {
+            if (value is not null)
+            {
+                var at = _changeLanguageActions.LastIndexOf(value);
+                if (at >= 0)
+                {
+                    _changeLanguageActions.RemoveAt(at);
+                }
+            }
+        }
     }
 
     /// <summary><see cref="SystemLanguage.ChineseSimplified"/> or <see cref="SystemLanguage.English"/>.</summary>
@@ -64,7 +82,11 @@ public sealed class LanguageManager
         _curLanguage = Supported(language);
         LoadSDKLanguageText();
         LoadGameLanguageText();
-        _changeLanguageAction?.Invoke();
+        // Those subscribed when the change happens are called, in order, as a delegate chain would.
+        foreach (var call in _changeLanguageActions.ToArray())
+        {
+            call();
+        }
     }
 
     /// <summary>The text of <paramref name="key"/>; the key itself (and a log line) when there is none.</summary>

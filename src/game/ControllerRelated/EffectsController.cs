@@ -73,16 +73,29 @@ public sealed class EffectsController : Component
     }
 
     /// <summary>Fifteen waves of bullet icons to the HUD's bullet icon, 0.1 s apart, the first at once. <paramref name="val"/> is not used.</summary>
-    public IEnumerator PlayBulletsCollectionEffect(int val)
+    /// <summary>Bullet bundles fly to the bullet icon, one wave per gap (the row count does not change how many).</summary>
+    public IEnumerator PlayBulletsCollectionEffect(int val) => RoutineSteps.Free(_bulletWaves);
+
+    // Kept and run again at every finish line.
+    private readonly List<BulletWaveSteps> _bulletWaves = [new()];
+
+    private sealed class BulletWaveSteps : OwnedRoutineSteps<EffectsController>
     {
-        for (var wave = 0; wave < BulletWaves; wave++)
+        protected override bool Step(out object? wait)
         {
-            if (bulletBundlePrefab is not null && _canvasTransform is not null && bulletIcon is not null)
+            var effects = Owner;
+            if (State++ < BulletWaves)
             {
-                var copy = SceneObject.Instantiate(bulletBundlePrefab, _canvasTransform);
-                FlyChildren(copy.Transform, bulletIcon.Transform.Position, 0.25f);
+                if (effects.bulletBundlePrefab is not null && effects._canvasTransform is not null && effects.bulletIcon is not null)
+                {
+                    var copy = SceneObject.Instantiate(effects.bulletBundlePrefab, effects._canvasTransform);
+                    FlyChildren(copy.Transform, effects.bulletIcon.Transform.Position, 0.25f);
+                }
+                wait = effects._waveGap;
+                return true;
             }
-            yield return _waveGap;
+            wait = null;
+            return false;
         }
     }
 
@@ -121,6 +134,8 @@ public sealed class EffectsController : Component
         {
             SceneObject.ReserveCopies(bulletBundlePrefab, BulletWaves);
         }
+        // The bundles stay under the canvas once they have flown: room for all of them.
+        _canvasTransform?.ReserveChildren(_canvasTransform.ChildCount + notes + BulletWaves);
     }
 
     private static int MoneyNotes()

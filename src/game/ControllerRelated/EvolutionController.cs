@@ -61,32 +61,56 @@ public sealed class EvolutionController : Component
     private readonly WaitSeconds _yearStep = new(YearStep);
     private readonly WaitSeconds _handOverPause = new(HandOverPause);
 
-    public IEnumerator FinishLineCalculateYears()
+    public IEnumerator FinishLineCalculateYears() => RoutineSteps.Free(_countUps);
+
+    // Kept and run again at every finish line.
+    private readonly List<CountUpSteps> _countUps = [new()];
+
+    /// <summary>Slides the guns row, counts the years up to the target, plays the evolution sound, then hands over to the gun run.</summary>
+    private sealed class CountUpSteps : OwnedRoutineSteps<EvolutionController>
     {
-        if (gunsRow is not null)
+        protected override bool Step(out object? wait)
         {
-            gunsRow.Transform.MoveXTo(gunsRow.Transform.Position.X - slidingVal, 1.5f).SetOwner(this);
-        }
-        var step = _yearStep;
-        while (_currentYear < targetYear)
-        {
-            _currentYear += 1;
-            if (yearsText is not null)
+            var evolution = Owner;
+            switch (State)
             {
-                yearsText.Content = NumberText.Of(_currentYear);
+                case 0:
+                    if (evolution.gunsRow is not null)
+                    {
+                        evolution.gunsRow.Transform.MoveXTo(evolution.gunsRow.Transform.Position.X - evolution.slidingVal, 1.5f).SetOwner(evolution);
+                    }
+                    State = 1;
+                    goto case 1;
+                case 1:
+                    if (evolution._currentYear < evolution.targetYear)
+                    {
+                        evolution._currentYear += 1;
+                        if (evolution.yearsText is not null)
+                        {
+                            evolution.yearsText.Content = NumberText.Of(evolution._currentYear);
+                        }
+                        wait = evolution._yearStep;
+                        return true;
+                    }
+                    evolution.PlayEvolutionSound();
+                    State = 2;
+                    wait = evolution._handOverPause;
+                    return true;
+                default:
+                    UIController.instance?.gunEvolutionCanvas?.SetActive(false);
+                    var gun = SceneObject.FindObjectOfType<GunMovement>();
+                    if (gun is null)
+                    {
+                        Log.Error("EvolutionController: the level has no gun (GunMovement); the gun run cannot start.");
+                    }
+                    else
+                    {
+                        gun.StartMovement();
+                    }
+                    wait = null;
+                    return false;
             }
-            yield return step;
         }
-        PlayEvolutionSound();
-        yield return _handOverPause;
-        UIController.instance?.gunEvolutionCanvas?.SetActive(false);
-        var gun = SceneObject.FindObjectOfType<GunMovement>();
-        if (gun is null)
-        {
-            Log.Error("EvolutionController: the level has no gun (GunMovement); the gun run cannot start.");
-            yield break;
-        }
-        gun.StartMovement();
     }
 
     protected override void OnWake() => instance = this;

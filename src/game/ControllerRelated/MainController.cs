@@ -1,5 +1,6 @@
 using Salvo.Engine.Core;
 using Salvo.Engine.Objects;
+using Salvo.Game.ElementRelated;
 using Salvo.Game.GameplayRelated;
 
 namespace Salvo.Game.ControllerRelated;
@@ -57,6 +58,8 @@ public sealed class MainController : Component
     {
         // The stages start only when they are switched on; what they copy in play is made now.
         CommandoPlayerShooting.ReserveSecondWaves();
+        MiniGunHeliShooter.PrepareStages();
+        TankElement.PrepareTanks();
         GameState = GameState.None;
     }
 }

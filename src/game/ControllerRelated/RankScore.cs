@@ -23,6 +23,10 @@ public sealed class RankScore : Component
 
     protected override void OnEnable() => MainController.GameStateChanged += OnStateChanged;
 
+    // The SDK's services are made at their first use in a runtime: reading them as the level
+    // starts keeps that out of the winning frame.
+    protected override void OnStart() => _ = CV.SDK;
+
     protected override void OnDisable() => MainController.GameStateChanged -= OnStateChanged;
 
     private static void OnStateChanged(GameState newState, GameState oldState)

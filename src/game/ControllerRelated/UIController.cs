@@ -188,13 +188,41 @@ public sealed class UIController : Component
     }
 
     /// <summary>Real time first, so the screen comes while the game is paused; the advertisement waits for the game to run.</summary>
-    private IEnumerator ShowEndScreen(string sound, SceneObject? screen)
+    private EndScreenSteps ShowEndScreen(string sound, SceneObject? screen)
     {
-        yield return _endScreenWait;
-        GameHooks.PlaySound(sound);
-        screen?.SetActive(true);
-        yield return _adWait;
-        ShowAd();
+        var steps = RoutineSteps.Free(_endScreens);
+        steps.Sound = sound;
+        steps.Screen = screen;
+        return steps;
+    }
+
+    // Kept and run again at every level's end.
+    private readonly List<EndScreenSteps> _endScreens = [new()];
+
+    private sealed class EndScreenSteps : OwnedRoutineSteps<UIController>
+    {
+        public string Sound = "";
+        public SceneObject? Screen;
+
+        protected override bool Step(out object? wait)
+        {
+            var ui = Owner;
+            switch (State++)
+            {
+                case 0:
+                    wait = ui._endScreenWait;
+                    return true;
+                case 1:
+                    GameHooks.PlaySound(Sound);
+                    Screen?.SetActive(true);
+                    wait = ui._adWait;
+                    return true;
+                default:
+                    ui.ShowAd();
+                    wait = null;
+                    return false;
+            }
+        }
     }
 
     private void HideSniperPanel() => sniperPanel?.SetActive(false);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine.Dynamics;
@@ -48,6 +47,7 @@ public sealed class BulletElement : Component
 
     // Read when yielded, so copies may share it; set to the flight time just before.
     private readonly WaitSeconds _flight = new(0f);
+    private readonly MissTimer _missTimer = new();
 
     /// <summary>Whether the gun has armed the bullet.</summary>
     public bool CanMove => _canMove;
@@ -102,16 +102,32 @@ public sealed class BulletElement : Component
         parent.SceneObject.SetActive(false);
     }
 
-    /// <summary>Waits the flight time, then retires the bullet. Runs on the first flight only.</summary>
-    public IEnumerator DisableOnMiss()
+    private void OnFlightOver()
     {
-        _flight.Seconds = distance;
-        yield return _flight;
         if (Log.Heard)
         {
             Log.Info("Distance = " + distance.ToString(CultureInfo.InvariantCulture) + " disabling..");
         }
         Retire();
+    }
+
+    /// <summary>Waits the flight time, then retires the bullet. Runs on the first flight only: one per bullet, run again each time a copy of the bullet starts.</summary>
+    private sealed class MissTimer : OwnedRoutineSteps<BulletElement>
+    {
+        protected override bool Step(out object? wait)
+        {
+            var bullet = Owner;
+            if (State == 0)
+            {
+                State = 1;
+                bullet._flight.Seconds = bullet.distance;
+                wait = bullet._flight;
+                return true;
+            }
+            wait = null;
+            bullet.OnFlightOver();
+            return false;
+        }
     }
 
     protected override void OnWake()
@@ -122,7 +138,7 @@ public sealed class BulletElement : Component
 
     protected override void OnStart()
     {
-        StartRoutine(DisableOnMiss());
+        StartRoutine(_missTimer);
         tempDamage = damage;
     }
 

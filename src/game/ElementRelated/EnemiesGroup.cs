@@ -1,4 +1,3 @@
-using System.Collections;
 using Salvo.Engine.Audio;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Rendering;
@@ -86,18 +85,21 @@ public sealed class EnemiesGroup : Component
         if (tower.Position.Y <= TowerRemovalHeight && !_removalStarted)
         {
             _removalStarted = true;
-            StartRoutine(RemoveGroup());
+            RemoveGroup();
         }
     }
 
-    private IEnumerator RemoveGroup()
+    /// <summary>Grows and fades the tower's range, then switches the group off half a second later.</summary>
+    private void RemoveGroup()
     {
         if (towerRange is not null)
         {
             towerRange.ScaleTo(towerRange.LocalScale * 2f, 0.5f);
             towerRange.SceneObject.GetComponent<SpriteRenderer>()?.FadeTo(0f, 0.5f);
         }
-        yield return new WaitSeconds(0.5f);
-        SceneObject.SetActive(false);
+        StartRoutine(_removal.Set(0.5f, s_switchOff, SceneObject));
     }
+
+    private static readonly Action<SceneObject> s_switchOff = static group => group.SetActive(false);
+    private readonly DelayedCall<SceneObject> _removal = new();
 }

@@ -1,5 +1,6 @@
 using Salvo.Engine.Animation;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Routines;
 using Salvo.Game.ControllerRelated;
 
 namespace Salvo.Game.ElementRelated;
@@ -13,11 +14,15 @@ public sealed class EnemyElement : Component
     /// <summary>Blood effect, activated at death.</summary>
     public SceneObject? bloodFx;
 
+    private static readonly Action<SceneObject> s_remove = static figure => figure.SetActive(false);
+
+    // The removals run on the game controller, so that they outlive the stage's own switch-off.
+    private readonly List<DelayedCall<SceneObject>> _removals = [new(), new()];
+
     public void Death()
     {
         bloodFx?.SetActive(true);
         GetComponentInChildren<Animator>()?.SetTrigger("death");
-        var game = GameController.instance;
-        game?.StartRoutine(game.DumpUnUsed(SceneObject, RemovalDelay));
+        GameController.instance?.StartRoutine(RoutineSteps.Free(_removals).Set(RemovalDelay, s_remove, SceneObject));
     }
 }

@@ -37,37 +37,103 @@ public sealed class SniperColliderElement : Component
     public IReadOnlyList<Transform> Stars => _starsList;
 
     /// <summary>Starts the counter and makes the bullet models jump to their destinations one by one.</summary>
-    public IEnumerator CollectBullets()
+    public IEnumerator CollectBullets() => For(RoutineSteps.Free(_collections));
+
+    /// <summary>The star rating after a scoped-rifle stage: the counter goes, stars 2 and 1 pop in.</summary>
+    public IEnumerator AfterShootEffects() => For(RoutineSteps.Free(_starRatings));
+
+    // Kept and run again; they may run on another component (the formation that reached the point).
+    private readonly List<CollectionSteps> _collections = [new()];
+    private readonly List<StarSteps> _starRatings = [new()];
+    private readonly List<CountSteps> _counts = [new()];
+
+    private T For<T>(T steps) where T : PointSteps
     {
-        GameHooks.Cue("bulletCollection");
-        StartRoutine(IncreaseCount());
-        for (var i = 0; i < bulletsList.Count; i++)
+        steps.Point = this;
+        return steps;
+    }
+
+    private abstract class PointSteps : RoutineSteps
+    {
+        public SniperColliderElement? Point;
+    }
+
+    /// <summary>Starts the count-up, then shows the models one by one, each jumping to its place.</summary>
+    private sealed class CollectionSteps : PointSteps
+    {
+        protected override bool Step(out object? wait)
         {
-            var model = bulletsList[i];
-            model.SetActive(true);
-            try
+            var point = Point!;
+            if (State == 0)
             {
-                model.Transform.JumpTo(positionList[i].Position, 1f, 1, 0.5f);
+                GameHooks.Cue("bulletCollection");
+                point.StartRoutine(point.For(RoutineSteps.Free(point._counts)));
             }
-            catch (Exception)
+            var i = State;
+            if (i < point.bulletsList.Count)
             {
-                // A model without a usable destination (more models than places) shows where it stands.
+                var model = point.bulletsList[i];
+                model.SetActive(true);
+                try
+                {
+                    model.Transform.JumpTo(point.positionList[i].Position, 1f, 1, 0.5f);
+                }
+                catch (Exception)
+                {
+                    // A model without a usable destination (more models than places) shows where it stands.
+                }
+                State = i + 1;
+                wait = point._step;
+                return true;
             }
-            yield return _step;
+            wait = null;
+            return false;
         }
     }
 
-    /// <summary>The star rating after a scoped-rifle stage: the counter goes, stars 2 and 1 pop in.</summary>
-    public IEnumerator AfterShootEffects()
+    private sealed class StarSteps : PointSteps
     {
-        HideCounter();
-        starsParent?.SceneObject.SetActive(true);
-        for (var i = _starsList.Count - 1; i >= 1; i--)
+        private readonly WaitSeconds _pop = new(0.35f);
+        private int _star;
+
+        protected override bool Step(out object? wait)
         {
-            var star = _starsList[i];
-            star.SceneObject.SetActive(true);
-            star.ScaleTo(System.Numerics.Vector3.Zero, 0.35f).From().SetEase(Ease.OutBack);
-            yield return new WaitSeconds(0.35f);
+            var point = Point!;
+            if (State == 0)
+            {
+                point.HideCounter();
+                point.starsParent?.SceneObject.SetActive(true);
+                _star = point._starsList.Count - 1;
+                State = 1;
+            }
+            if (_star >= 1)
+            {
+                var star = point._starsList[_star--];
+                star.SceneObject.SetActive(true);
+                star.ScaleTo(System.Numerics.Vector3.Zero, 0.35f).From().SetEase(Ease.OutBack);
+                wait = _pop;
+                return true;
+            }
+            wait = null;
+            return false;
+        }
+    }
+
+    private sealed class CountSteps : PointSteps
+    {
+        protected override bool Step(out object? wait)
+        {
+            var point = Point!;
+            var n = ++State;
+            if (n <= CounterTarget)
+            {
+                point.SetCounter(CountText(n));
+                wait = point._step;
+                return true;
+            }
+            point.SetCounter("GO");
+            wait = null;
+            return false;
         }
     }
 
@@ -82,16 +148,6 @@ public sealed class SniperColliderElement : Component
         {
             _starsList.Add(starsParent.GetChild(i));
         }
-    }
-
-    private IEnumerator IncreaseCount()
-    {
-        for (var n = 1; n <= CounterTarget; n++)
-        {
-            SetCounter(CountText(n));
-            yield return _step;
-        }
-        SetCounter("GO");
     }
 
     // The count-up's texts, made once for every collection point of the process.

@@ -21,6 +21,28 @@ public sealed class TankElement : Component
 
     private PathFollower? _follower;
 
+    /// <summary>
+    /// Gives the rider the rigid body the blast hands it to physics with, made now and switched off
+    /// until then. A stage's tanks start only when the stage is switched on, so the level's
+    /// controller prepares every tank as the level starts.
+    /// </summary>
+    internal void PrepareRider()
+    {
+        if (presentEnemy is { } rider && rider.GetComponent<Rigidbody>() is null)
+        {
+            rider.SceneObject.AddComponent<Rigidbody>().Enabled = false;
+        }
+    }
+
+    /// <summary>Prepares the rider of every tank of the level.</summary>
+    internal static void PrepareTanks()
+    {
+        foreach (var tank in SceneObject.FindObjectsOfType<TankElement>(includeInactive: true))
+        {
+            tank.PrepareRider();
+        }
+    }
+
     public void Blast()
     {
         if (_follower is not null)
@@ -31,7 +53,14 @@ public sealed class TankElement : Component
         if (presentEnemy is not null)
         {
             presentEnemy.Death();
-            presentEnemy.SceneObject.AddComponent<Rigidbody>();
+            if (presentEnemy.GetComponent<Rigidbody>() is { Enabled: false } prepared)
+            {
+                prepared.Enabled = true;
+            }
+            else
+            {
+                presentEnemy.SceneObject.AddComponent<Rigidbody>();
+            }
         }
         blastFx?.SetActive(true);
         foreach (var part in blastObjects)

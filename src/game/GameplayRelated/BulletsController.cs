@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Logging;
@@ -69,7 +68,9 @@ public sealed partial class BulletsController : Component
             if (val >= 0 && val > l)
             {
                 _totalBullets += val;
-                StartRoutine(IncreaseWidthSlow(val));
+                var widening = RoutineSteps.Free(_widenings);
+                widening.Value = val;
+                StartRoutine(widening);
                 GameHooks.Cue("gateEnterPositive");
             }
             else if (val >= 0)
@@ -229,20 +230,44 @@ public sealed partial class BulletsController : Component
         SceneObject.Instantiate(template, position, template.Transform.Rotation);
     }
 
-    private IEnumerator IncreaseWidthSlow(int val)
+    // Kept and run again at every wide gate; two gates close together widen at once.
+    private readonly List<WidenSteps> _widenings = [new(), new()];
+
+    /// <summary>Widens every row once per ten of the value, a row per step, then counts the new width.</summary>
+    private sealed class WidenSteps : OwnedRoutineSteps<BulletsController>
     {
-        for (var pass = 0; pass < val / 10; pass++)
+        public int Value;
+        private int _pass;
+        private int _row;
+
+        protected override bool Step(out object? wait)
         {
-            for (var j = 0; j < l; j++)
+            var formation = Owner;
+            if (State == 0)
             {
-                if (j < _bulletRowsList.Count)
-                {
-                    RowAt(j).IncreaseWidth();
-                }
-                yield return _widenStep;
+                _pass = 0;
+                _row = 0;
+                State = 1;
             }
+            while (_pass < Value / 10)
+            {
+                if (_row < formation.l)
+                {
+                    var j = _row++;
+                    if (j < formation._bulletRowsList.Count)
+                    {
+                        formation.RowAt(j).IncreaseWidth();
+                    }
+                    wait = formation._widenStep;
+                    return true;
+                }
+                _pass++;
+                _row = 0;
+            }
+            formation.w += Value / 10;
+            wait = null;
+            return false;
         }
-        w += val / 10;
     }
 
     private void AddRows(int val)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Core;
 using Salvo.Engine.Dynamics;
@@ -74,7 +73,7 @@ public sealed class BulletsSnakeShooter : Component
             _boxShootableElement = box;
             shootPoint = box.ShootPoint;
             Movement()?.ToggleSpeed(true);
-            StartRoutine(Shoot(box.Health));
+            StartRoutine(Volley(box.Health, atEnemies: false));
         }
         var group = contact.GetComponent<EnemiesGroup>();
         if (group is not null)
@@ -84,43 +83,87 @@ public sealed class BulletsSnakeShooter : Component
             _enemiesGroup = group;
             Movement()?.ToggleSpeed(true);
             group.EnableShootSound();
-            StartRoutine(ShootEnemies(group.ChildCount));
+            StartRoutine(Volley(group.ChildCount, atEnemies: true));
         }
     }
 
     private BulletSnakeMovement? Movement() => Transform.Parent?.SceneObject.GetComponent<BulletSnakeMovement>();
 
-    private IEnumerator Shoot(int value)
+    // Kept and run again at every box or group; a volley may still run when the next begins.
+    private readonly List<VolleySteps> _volleys = [new(), new()];
+
+    private VolleySteps Volley(int shots, bool atEnemies)
     {
-        var loopCount = shootPoints.Count == 0 ? 0 : value / shootPoints.Count;
-        for (var salvo = 0; salvo < loopCount; salvo++)
-        {
-            for (var j = 0; j < shootPoints.Count; j++)
-            {
-                var bullet = Fire(shootPoints[j]);
-                // Nothing keeps the shot's tween: its object serves later shots.
-                bullet?.Transform.MoveTo(shootPoint, 0.06f).SetRecyclable();
-                yield return _shotSpacing;
-                SpendOne();
-            }
-        }
-        Movement()?.ToggleSpeed(false);
+        var volley = RoutineSteps.Free(_volleys);
+        volley.Shots = shots;
+        volley.AtEnemies = atEnemies;
+        return volley;
     }
 
-    private IEnumerator ShootEnemies(int count)
+    /// <summary>
+    /// Fires a volley one shot per spacing, each shot costing one bullet, then lets the formation
+    /// run at its own speed again: at a box, whole salvos (one shot from every muzzle) for its
+    /// health; at a group, one shot per enemy at a live enemy from a random muzzle.
+    /// </summary>
+    private sealed class VolleySteps : OwnedRoutineSteps<BulletsSnakeShooter>
     {
-        for (var shot = 0; shot < count; shot++)
+        public int Shots;
+        public bool AtEnemies;
+        private int _fired;
+
+        protected override bool Step(out object? wait)
         {
-            var bullet = Fire(shootPoints[Rng.Range(0, EnemyMuzzles)]);
-            var target = _enemiesGroup?.GetActiveEnemy();
-            if (target is not null)
+            var shooter = Owner;
+            if (State == 0)
             {
-                bullet?.Transform.MoveTo(target.Position + new Vector3(0f, 0.4f, 0f), 0.02f).SetRecyclable();
+                _fired = 0;
+                if (!AtEnemies)
+                {
+                    // Whole salvos only.
+                    var muzzles = shooter.shootPoints.Count;
+                    Shots = muzzles == 0 ? 0 : Shots / muzzles * muzzles;
+                }
+                State = 1;
             }
-            yield return _shotSpacing;
-            SpendOne();
+            else
+            {
+                shooter.SpendOne();
+            }
+            if (_fired < Shots)
+            {
+                if (AtEnemies)
+                {
+                    shooter.FireAtEnemy();
+                }
+                else
+                {
+                    shooter.FireAtBox(shooter.shootPoints[_fired % shooter.shootPoints.Count]);
+                }
+                _fired++;
+                wait = shooter._shotSpacing;
+                return true;
+            }
+            shooter.Movement()?.ToggleSpeed(false);
+            wait = null;
+            return false;
         }
-        Movement()?.ToggleSpeed(false);
+    }
+
+    private void FireAtBox(Transform muzzle)
+    {
+        var bullet = Fire(muzzle);
+        // Nothing keeps the shot's tween: its object serves later shots.
+        bullet?.Transform.MoveTo(shootPoint, 0.06f).SetRecyclable();
+    }
+
+    private void FireAtEnemy()
+    {
+        var bullet = Fire(shootPoints[Rng.Range(0, EnemyMuzzles)]);
+        var target = _enemiesGroup?.GetActiveEnemy();
+        if (target is not null)
+        {
+            bullet?.Transform.MoveTo(target.Position + new Vector3(0f, 0.4f, 0f), 0.02f).SetRecyclable();
+        }
     }
 
     private SceneObject? Fire(Transform muzzle) =>

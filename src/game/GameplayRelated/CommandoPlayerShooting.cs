@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Salvo.Engine.Animation;
 using Salvo.Engine.Dynamics;
@@ -95,31 +94,63 @@ public sealed class CommandoPlayerShooting : Component
             // Only a stage enemy can die; anything else merely named so is not a kill.
             if (hit.Collider.SceneObject.GetComponent<EnemyElement>() is { } enemy)
             {
-                StartRoutine(Kill(enemy));
+                var kill = RoutineSteps.Free(_kills);
+                kill.Enemy = enemy;
+                StartRoutine(kill);
             }
         }
         Transform.MoveTo(origPosition, StepDuration).SetRecyclable();
     }
 
-    private IEnumerator Kill(EnemyElement enemy)
+    // Kept and run again at every kill; kills come faster than a kill's routine ends.
+    private readonly List<KillSteps> _kills = [new(), new(), new(), new(), new(), new(), new(), new()];
+
+    /// <summary>Counts the kill, plays the enemy's death, sends the second wave at half the capacity, and ends the stage at full capacity.</summary>
+    private sealed class KillSteps : OwnedRoutineSteps<CommandoPlayerShooting>
     {
-        _killCounter += 1;
-        if (shootHelp is not null && shootHelp.ActiveSelf)
+        public EnemyElement? Enemy;
+
+        protected override bool Step(out object? wait)
         {
-            shootHelp.SetActive(false);
+            var shooter = Owner;
+            switch (State)
+            {
+                case 0:
+                    shooter._killCounter += 1;
+                    if (shooter.shootHelp is not null && shooter.shootHelp.ActiveSelf)
+                    {
+                        shooter.shootHelp.SetActive(false);
+                    }
+                    var enemy = Enemy;
+                    Enemy = null;
+                    enemy?.Death();
+                    if (shooter._killCounter == shooter.shotCapacity / 2)
+                    {
+                        State = 1;
+                        wait = shooter._waveDelay;
+                        return true;
+                    }
+                    return Cue(shooter, out wait);
+                case 1:
+                    shooter.SendSecondWave();
+                    return Cue(shooter, out wait);
+                default:
+                    if (shooter._killCounter >= shooter.shotCapacity)
+                    {
+                        MainController.instance?.SetActionType(GameState.Gameplay);
+                        BulletsController.instance?.shootingEnvironment?.SetActive(false);
+                    }
+                    wait = null;
+                    return false;
+            }
         }
-        enemy.Death();
-        if (_killCounter == shotCapacity / 2)
+
+        private bool Cue(CommandoPlayerShooting shooter, out object? wait)
         {
-            yield return _waveDelay;
-            SendSecondWave();
-        }
-        GameHooks.Cue("commandoShoot");
-        yield return _afterKill;
-        if (_killCounter >= shotCapacity)
-        {
-            MainController.instance?.SetActionType(GameState.Gameplay);
-            BulletsController.instance?.shootingEnvironment?.SetActive(false);
+            GameHooks.Cue("commandoShoot");
+            State = 2;
+            wait = shooter._afterKill;
+            return true;
         }
     }
 

@@ -82,24 +82,47 @@ public sealed class FpsShooter : ScopedStageShooter
         }
     }
 
-    private protected override IEnumerator CloseWhenDone()
+    private protected override IEnumerator CloseWhenDone() => RoutineSteps.Free(_closings);
+
+    // Kept: the stage closes once per play.
+    private readonly List<ClosingSteps> _closings = [new()];
+
+    /// <summary>Once the target is reached: the scope and the stage's camera go, then the stage, the stars pop in and the run goes on.</summary>
+    private sealed class ClosingSteps : OwnedRoutineSteps<FpsShooter>
     {
-        if (_killCounter < targetKills)
+        private BulletsController? _formation;
+
+        protected override bool Step(out object? wait)
         {
-            yield break;
+            var stage = Owner;
+            switch (State++)
+            {
+                case 0:
+                    wait = stage._beforeHide;
+                    return stage._killCounter >= stage.targetKills;
+                case 1:
+                    stage.scopeView?.SetActive(false);
+                    stage._shootCamParent?.SceneObject.SetActive(false);
+                    wait = stage._beforeEnvironmentOff;
+                    return true;
+                case 2:
+                    _formation = BulletsController.instance;
+                    _formation?.shootingEnvironment?.SetActive(false);
+                    wait = stage._beforeStars;
+                    return true;
+                case 3:
+                    if (_formation?.sniperColliderElement is { } point)
+                    {
+                        stage.StartRoutine(point.AfterShootEffects());
+                    }
+                    _formation = null;
+                    wait = stage._beforeGameplay;
+                    return true;
+                default:
+                    MainController.instance?.SetActionType(GameState.Gameplay);
+                    wait = null;
+                    return false;
+            }
         }
-        yield return _beforeHide;
-        scopeView?.SetActive(false);
-        _shootCamParent?.SceneObject.SetActive(false);
-        yield return _beforeEnvironmentOff;
-        var formation = BulletsController.instance;
-        formation?.shootingEnvironment?.SetActive(false);
-        yield return _beforeStars;
-        if (formation?.sniperColliderElement is { } point)
-        {
-            StartRoutine(point.AfterShootEffects());
-        }
-        yield return _beforeGameplay;
-        MainController.instance?.SetActionType(GameState.Gameplay);
     }
 }

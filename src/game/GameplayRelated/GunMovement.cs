@@ -44,6 +44,14 @@ public sealed class GunMovement : Component
     private bool _canMove;
     private GunAutoShooter? _gunAutoShooter;
 
+    // Made once, so that the turn-in's completion call allocates nothing.
+    private readonly Action _beginRun;
+
+    public GunMovement()
+    {
+        _beginRun = BeginRun;
+    }
+
     /// <summary>Whether the gun runs and steers (after the turn-in, until the pillar).</summary>
     public bool CanMove => _canMove;
 
@@ -56,7 +64,7 @@ public sealed class GunMovement : Component
             return;
         }
         currentGun.SetActive(true);
-        currentGun.Transform.RotateTo(new Vector3(0f, 90f, 0f), 0.35f).From().SetOwner(this).OnComplete(BeginRun);
+        currentGun.Transform.RotateTo(new Vector3(0f, 90f, 0f), 0.35f).From().SetOwner(this).OnComplete(_beginRun);
     }
 
     protected override void OnStart() => _gunAutoShooter = GetComponent<GunAutoShooter>();

@@ -43,12 +43,34 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
     protected override void OnWake()
     {
         base.OnWake();
+        PrepareAudio();
+        Audio!.Stop();
+    }
+
+    /// <summary>
+    /// Adds the loop's source once. The level's controller calls it for every minigun stage as the
+    /// level starts, since a stage wakes only when it is switched on in play.
+    /// </summary>
+    internal void PrepareAudio()
+    {
+        if (Audio is not null && Audio.SceneObject == SceneObject)
+        {
+            return;
+        }
         Audio = AddComponent<AudioSource>();
         // The loop sounds only while the finger is held, never because the screen was shown again.
         Audio.PlayOnEnable = false;
         Audio.Clip = Resources.Load<AudioClip>(GameConfig.Minigun);
         Audio.Loop = true;
-        Audio.Stop();
+    }
+
+    /// <summary>Prepares the loop's source of every minigun stage of the level.</summary>
+    internal static void PrepareStages()
+    {
+        foreach (var stage in SceneObject.FindObjectsOfType<MiniGunHeliShooter>(includeInactive: true))
+        {
+            stage.PrepareAudio();
+        }
     }
 
     protected override void OnFrame()
@@ -94,17 +116,33 @@ public sealed class MiniGunHeliShooter : ScopedStageShooter
         }
     }
 
-    private protected override IEnumerator CloseWhenDone()
+    private protected override IEnumerator CloseWhenDone() => RoutineSteps.Free(_closings);
+
+    // Kept: the stage closes once per play.
+    private readonly List<ClosingSteps> _closings = [new()];
+
+    /// <summary>Once the target is reached: the scope and the stage's camera go, then the stage, and the run goes on.</summary>
+    private sealed class ClosingSteps : OwnedRoutineSteps<MiniGunHeliShooter>
     {
-        if (_killCounter < targetKills)
+        protected override bool Step(out object? wait)
         {
-            yield break;
+            var stage = Owner;
+            switch (State++)
+            {
+                case 0:
+                    wait = stage._closingStep;
+                    return stage._killCounter >= stage.targetKills;
+                case 1:
+                    stage.scopeView?.SetActive(false);
+                    stage._shootCamParent?.SceneObject.SetActive(false);
+                    wait = stage._closingStep;
+                    return true;
+                default:
+                    BulletsController.instance?.shootingEnvironment?.SetActive(false);
+                    MainController.instance?.SetActionType(GameState.Gameplay);
+                    wait = null;
+                    return false;
+            }
         }
-        yield return _closingStep;
-        scopeView?.SetActive(false);
-        _shootCamParent?.SceneObject.SetActive(false);
-        yield return _closingStep;
-        BulletsController.instance?.shootingEnvironment?.SetActive(false);
-        MainController.instance?.SetActionType(GameState.Gameplay);
     }
 }

@@ -93,7 +93,30 @@ public abstract class ScopedStageShooter : Component
     private protected abstract WaitSeconds ZoomOutPause { get; }
 
     /// <summary>The kills, a backslash and the target, for example "2\5".</summary>
-    public static string CounterText(int kills, int targetKills) =>
+    public static string CounterText(int kills, int targetKills)
+    {
+        if ((uint)targetKills >= (uint)s_counterTexts.Length || (uint)kills > (uint)targetKills)
+        {
+            return MakeCounterText(kills, targetKills);
+        }
+        // Made once per target and kept for the process: a kill shows a text made before.
+        var texts = s_counterTexts[targetKills] ??= MakeCounterTexts(targetKills);
+        return texts[kills];
+    }
+
+    private static readonly string[]?[] s_counterTexts = new string[]?[101];
+
+    private static string[] MakeCounterTexts(int targetKills)
+    {
+        var texts = new string[targetKills + 1];
+        for (var i = 0; i <= targetKills; i++)
+        {
+            texts[i] = MakeCounterText(i, targetKills);
+        }
+        return texts;
+    }
+
+    private static string MakeCounterText(int kills, int targetKills) =>
         kills.ToString(CultureInfo.InvariantCulture) + "\\" + targetKills.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnWake()
@@ -164,35 +187,66 @@ public abstract class ScopedStageShooter : Component
     }
 
     /// <summary>Zooms the rig in to <see cref="targetFov"/>, then scopes in unless a zoom-out began meanwhile.</summary>
-    private protected IEnumerator ZoomIn()
+    private protected IEnumerator ZoomIn() => RoutineSteps.Free(_zoomIns);
+
+    /// <summary>Stops firing, waits <see cref="ZoomOutPause"/>, zooms back to the rig's own field of view and shows the scope button again.</summary>
+    private protected IEnumerator ZoomOut() => RoutineSteps.Free(_zoomOutRuns);
+
+    // Kept and run again at every scope; a zoom may still run when the next one starts.
+    private readonly List<ZoomInSteps> _zoomIns = [new(), new()];
+    private readonly List<ZoomOutSteps> _zoomOutRuns = [new(), new()];
+
+    private sealed class ZoomInSteps : OwnedRoutineSteps<ScopedStageShooter>
     {
-        var zoomOuts = _zoomOuts;
-        while (currentFov > targetFov)
+        private int _zoomOutsAtStart;
+
+        protected override bool Step(out object? wait)
         {
-            currentFov -= Time.DeltaTime * zoomSpeed;
-            SetFov();
-            yield return null;
-        }
-        if (zoomOuts == _zoomOuts)
-        {
-            _isScoped = true;
+            var shooter = Owner;
+            wait = null;
+            if (State == 0)
+            {
+                _zoomOutsAtStart = shooter._zoomOuts;
+                State = 1;
+            }
+            if (shooter.currentFov > shooter.targetFov)
+            {
+                shooter.currentFov -= Time.DeltaTime * shooter.zoomSpeed;
+                shooter.SetFov();
+                return true;
+            }
+            if (_zoomOutsAtStart == shooter._zoomOuts)
+            {
+                shooter._isScoped = true;
+            }
+            return false;
         }
     }
 
-    /// <summary>Stops firing, waits <see cref="ZoomOutPause"/>, zooms back to the rig's own field of view and shows the scope button again.</summary>
-    private protected IEnumerator ZoomOut()
+    private sealed class ZoomOutSteps : OwnedRoutineSteps<ScopedStageShooter>
     {
-        _zoomOuts++;
-        _isScoped = false;
-        yield return ZoomOutPause;
-        while (currentFov < _defaultFov)
+        protected override bool Step(out object? wait)
         {
-            currentFov += Time.DeltaTime * zoomSpeed;
-            SetFov();
-            yield return null;
+            var shooter = Owner;
+            if (State == 0)
+            {
+                shooter._zoomOuts++;
+                shooter._isScoped = false;
+                State = 1;
+                wait = shooter.ZoomOutPause;
+                return true;
+            }
+            wait = null;
+            if (shooter.currentFov < shooter._defaultFov)
+            {
+                shooter.currentFov += Time.DeltaTime * shooter.zoomSpeed;
+                shooter.SetFov();
+                return true;
+            }
+            shooter.scopeButton?.SetActive(true);
+            shooter.AfterZoomOut();
+            return false;
         }
-        scopeButton?.SetActive(true);
-        AfterZoomOut();
     }
 
     /// <summary>What the stage does once it has zoomed back out, after the scope button is shown again.</summary>
@@ -215,7 +269,10 @@ public abstract class ScopedStageShooter : Component
     {
         _killCounter += 1;
         RefreshCounter();
-        StartRoutine(CloseWhenDone());
+        if (_killCounter >= targetKills)
+        {
+            StartRoutine(CloseWhenDone());
+        }
     }
 
     private void RefreshCounter()

@@ -28,6 +28,8 @@ internal static class ScreenParts
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
+        // The rectangle a canvas would add when it first shows, made with the screen.
+        RectTransform.Of(canvasObject);
         return canvasObject;
     }
 

@@ -37,8 +37,9 @@ public sealed class TargetPointer : Component
     /// <summary>Height above a target's root that is aimed at (its body's middle), world units.</summary>
     public float aimHeight = 0.6f;
 
-    private readonly List<Collider> _targets = [];
-    private readonly List<Collider> _found = [];
+    // Sized for a large stage, so that gathering when the stage first shows does not grow them.
+    private readonly List<Collider> _targets = new(64);
+    private readonly List<Collider> _found = new(256);
     private bool _gathered;
 
     /// <summary>The target the arrow points to in the last frame, null when none or when one is in view.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Salvo.Engine.Objects;
+using Salvo.Engine.Routines;
 
 namespace Salvo.Engine.Tests.Core;
 
@@ -126,6 +127,13 @@ internal static class CopyComparison
                 Check(callsA[i].Method == callsB[i].Method, $"{where}: delegate method", differences);
                 CompareValues(callsA[i].Target, callsB[i].Target, $"{where}: delegate target", pairs, differences, depth + 1);
             }
+            return;
+        }
+        if (a is RoutineSteps stepsA && b is RoutineSteps stepsB)
+        {
+            // Each copy runs routine objects of its own.
+            Check(!ReferenceEquals(a, b), $"{where}: both copies share one routine object", differences);
+            Check(a.GetType() == b.GetType() && stepsA.IsRunning == stepsB.IsRunning, $"{where}: routine {stepsA.IsRunning} / {stepsB.IsRunning}", differences);
             return;
         }
         Check(ReferenceEquals(a, b), $"{where}: {Show(a)} / {Show(b)} are different objects", differences);

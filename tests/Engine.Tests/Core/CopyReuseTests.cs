@@ -7,6 +7,7 @@ using Salvo.Engine.Hosting;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
 using Salvo.Engine.Rendering;
+using Salvo.Engine.Routines;
 using Salvo.Engine.Tweens;
 using Salvo.Engine.UI;
 
@@ -33,6 +34,7 @@ public sealed class CopyReuseTests : IDisposable
         public Action? Hit;
         public List<string> Calls = [];
         public int Frames;
+        public readonly Fuse Burn = new();
 
         protected internal override void OnWake() => Calls.Add("wake");
 
@@ -47,6 +49,17 @@ public sealed class CopyReuseTests : IDisposable
         protected internal override void OnDestroy() => Calls.Add("destroy");
 
         public void Spend() => Damage--;
+
+        /// <summary>A routine object the shot keeps and runs again and again.</summary>
+        public sealed class Fuse : OwnedRoutineSteps<Shot>
+        {
+            protected override bool Step(out object? wait)
+            {
+                Owner.Damage -= 1000;
+                wait = null;
+                return true;
+            }
+        }
 
         public IEnumerator CountDown()
         {
@@ -109,6 +122,7 @@ public sealed class CopyReuseTests : IDisposable
         shot.Path.Add(Vector3.UnitY);
         shot.Calls.Add("used");
         shot.StartRoutine(shot.CountDown());
+        shot.StartRoutine(shot.Burn);
         used.Transform.MoveTo(new Vector3(50f, 0f, 0f), 1f);
         SceneObject.Destroy(used, 5f);
         used.Transform.Position = new Vector3(-7f, 3f, 3f);
@@ -264,6 +278,34 @@ public sealed class CopyReuseTests : IDisposable
         Assert.NotSame(first, second);
         _host.Step(60);
         Assert.False(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void Each_copy_runs_a_routine_object_of_its_own_and_a_reused_copy_keeps_its_own()
+    {
+        var template = MakeTemplate(typeof(Shot), new SceneObject("Outside"));
+        var first = SceneObject.Instantiate(template).GetComponent<Shot>()!;
+        var second = SceneObject.Instantiate(template).GetComponent<Shot>()!;
+        var firstBurn = first.Burn;
+
+        first.StartRoutine(first.Burn);
+        _host.Step(2);
+
+        Assert.NotSame(template.GetComponent<Shot>()!.Burn, firstBurn);
+        Assert.NotSame(firstBurn, second.Burn);
+        Assert.True(first.Burn.IsRunning);
+        Assert.False(second.Burn.IsRunning);
+        Assert.Equal(3 - 3000, first.Damage);
+        Assert.Equal(3, second.Damage);
+
+        SceneObject.Destroy(first.SceneObject);
+        _host.Step();
+        var reused = SceneObject.Instantiate(template).GetComponent<Shot>()!;
+
+        Assert.Same(first, reused);
+        Assert.Same(firstBurn, reused.Burn);
+        Assert.False(reused.Burn.IsRunning);
+        Assert.Equal(3, reused.Damage);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class TweenRecyclingTests : IDisposable
     public static TheoryData<string, string> Ends()
     {
         var data = new TheoryData<string, string>();
-        foreach (var kind in new[] { "move", "fade", "jump" })
+        foreach (var kind in new[] { "move", "fade", "jump", "rotate" })
         {
             foreach (var end in new[] { "completed", "killed", "owner destroyed" })
             {
@@ -67,7 +67,13 @@ public sealed class TweenRecyclingTests : IDisposable
             _host.Step();
             Assert.Equal(Read(kind, reference), Read(kind, second));
         }
-        Assert.Equal(kind == "fade" ? new Vector4(0.25f) : new Vector4(0f, 2f, 4f, 0f), Read(kind, second));
+        var last = kind switch
+        {
+            "fade" => new Vector4(0.25f),
+            "rotate" => new Vector4(0f, MathF.Sqrt(0.5f), 0f, MathF.Sqrt(0.5f)),
+            _ => new Vector4(0f, 2f, 4f, 0f),
+        };
+        Assert.True(Vector4.Distance(last, Read(kind, second)) < 1e-5f, $"ended at {Read(kind, second)}");
         Assert.True(fresh.IsComplete && recycled.IsComplete);
         Assert.Same(recycled, seen);
         Assert.Equal(expectedCalls, arrived);
@@ -78,6 +84,7 @@ public sealed class TweenRecyclingTests : IDisposable
     [InlineData("move")]
     [InlineData("fade")]
     [InlineData("jump")]
+    [InlineData("rotate")]
     public void Tweens_made_ahead_and_tweens_made_on_request_behave_alike(string kind)
     {
         var nodes = new List<SceneObject>();
@@ -111,12 +118,16 @@ public sealed class TweenRecyclingTests : IDisposable
     {
         "move" => node.Transform.MoveTo(new Vector3(0f, 2f, 4f), 0.4f),
         "fade" => node.GetComponent<MeshRenderer>()!.FadeTo(0.25f, 0.4f),
+        "rotate" => node.Transform.RotateTo(new Vector3(0f, 90f, 0f), 0.4f),
         _ => node.Transform.JumpTo(new Vector3(0f, 2f, 4f), 1.5f, 2, 0.4f),
     };
 
-    private static Vector4 Read(string kind, SceneObject node) => kind == "fade"
-        ? new Vector4(node.GetComponent<MeshRenderer>()!.Alpha)
-        : new Vector4(node.Transform.Position, 0f);
+    private static Vector4 Read(string kind, SceneObject node) => kind switch
+    {
+        "fade" => new Vector4(node.GetComponent<MeshRenderer>()!.Alpha),
+        "rotate" => new Vector4(node.Transform.Rotation.X, node.Transform.Rotation.Y, node.Transform.Rotation.Z, node.Transform.Rotation.W),
+        _ => new Vector4(node.Transform.Position, 0f),
+    };
 
     [Fact]
     public void Only_recyclable_tweens_that_are_over_are_used_again()

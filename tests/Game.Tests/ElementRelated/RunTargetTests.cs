@@ -211,19 +211,27 @@ public sealed class RunTargetTests
         Assert.False(enemy.SceneObject.ActiveSelf);
     }
 
+    /// <summary>A rider whose body was made ahead (as a level does when it starts) rides along and falls at the blast as one given its body then.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_tank_blast_stops_the_tank_kills_its_rider_and_hands_its_parts_to_physics(bool withArrow)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_tank_blast_stops_the_tank_kills_its_rider_and_hands_its_parts_to_physics(bool withArrow, bool riderPrepared)
     {
         using var host = new HeadlessHost(Steady);
         LevelFlowScenes.Register(levels: 1);
         host.LoadScene(1);
         host.Step();
         var tank = MakeTank(withArrow);
+        if (riderPrepared)
+        {
+            tank.PrepareRider();
+        }
         host.Step(5);
         var follower = tank.GetComponent<PathFollower>()!;
         Assert.True(follower.Distance > 0f);
+        var rider = tank.presentEnemy!.Transform;
+        Assert.Equal(tank.Transform.Position.Y + 1.5f, rider.Position.Y, 3);
 
         tank.Blast();
 
@@ -237,9 +245,13 @@ public sealed class RunTargetTests
         {
             Assert.False(tank.arrowHelp!.ActiveSelf);
         }
+        Assert.Single(tank.presentEnemy.SceneObject.GetComponents<Rigidbody>());
+        Assert.True(tank.presentEnemy.GetComponent<Rigidbody>()!.IsActiveAndEnabled);
         var partHeight = tank.blastObjects[0].Transform.Position.Y;
+        var riderHeight = rider.Position.Y;
         host.StepSeconds(0.5f);
         Assert.True(tank.blastObjects[0].Transform.Position.Y < partHeight - 0.5f);
+        Assert.True(rider.Position.Y < riderHeight - 0.5f, $"the rider fell from {riderHeight} to {rider.Position.Y}");
         host.StepSeconds(2.1f);
         Assert.False(tank.presentEnemy.SceneObject.ActiveSelf);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine.Hosting;
+using Salvo.Engine.Logging;
 using Salvo.Engine.Objects;
 using Salvo.Engine.Paths;
 using Salvo.Game.ControllerRelated;
@@ -65,40 +66,85 @@ public sealed class GameplayAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Every shipped level.</summary>
+    public static TheoryData<int> ShippedLevels => new(Enumerable.Range(1, 12));
+
     /// <summary>
     /// A whole shipped level played by the bot, from the frame after the level's first to a second
-    /// past the win, on a fresh host after a warm play of the same level. What is left are costs per
-    /// event (a routine per volley, kill or scope, a toast); a cost per frame, or copies built in
-    /// play again (shots, loose bullets, money notes, a commando's second wave), goes over the
-    /// ceiling. The ceilings are about 1.5 times what these runs allocate in a debug build (5.0, 6.8,
-    /// 4.2 and 5.6 B/frame); before the copies, tweens, lists and sounds were made ahead they
-    /// allocated 19.1, 38.3, 26.3 and 23.1.
+    /// past the win, on a fresh host after a warm play of the same level, allocates nothing: shots,
+    /// money notes, loose bullets and a commando's second wave come from copies made with the
+    /// level, tweens from the tween system's spares, routines from routine objects their owners
+    /// keep; what a stage makes when it first shows is made as the level starts.
     /// </summary>
     [Theory]
-    [InlineData(1, 8)]
-    [InlineData(2, 10)]
-    [InlineData(3, 7)]
-    [InlineData(12, 9)]
-    public void A_bot_played_run_of_a_shipped_level_allocates_only_its_per_event_costs(int level, int ceilingBytesPerFrame)
+    [MemberData(nameof(ShippedLevels))]
+    public void A_bot_played_run_of_a_shipped_level_allocates_nothing(int level)
     {
-        PlayShipped(level, measure: false);
-        var (bytes, frames) = PlayShipped(level, measure: true);
+        Play(level, bot: true, measure: false);
+        var (bytes, frames, states) = Play(level, bot: true, measure: true);
 
         Assert.True(frames > 1_000, $"the run took {frames} frames");
-        Assert.True(bytes <= (long)ceilingBytesPerFrame * frames, $"level {level}: {bytes} B over {frames} frames ({(double)bytes / frames:0.0} B/frame; ceiling {ceilingBytesPerFrame})");
+        Assert.Contains(GameState.Shooting, states);
+        Assert.Contains(GameState.FinishReached, states);
+        Assert.True(bytes == 0, $"level {level}: {bytes} B over {frames} frames ({(double)bytes / frames:0.00} B/frame)");
     }
 
-    /// <summary>One bot play of shipped level <paramref name="level"/> to a second past its win; with <paramref name="measure"/>, the bytes its frames allocated (a run with a collection in it is played again).</summary>
-    private static (long Bytes, int Frames) PlayShipped(int level, bool measure)
+    /// <summary>
+    /// A held finger from the start screen: the formation runs straight through gates, pickups and
+    /// targets to the collection point and into the stage, which waits; five seconds past the run
+    /// the play ends. Nothing in it allocates.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void A_held_finger_run_of_a_shipped_level_allocates_nothing(int level)
+    {
+        Play(level, bot: false, measure: false);
+        var (bytes, frames, states) = Play(level, bot: false, measure: true);
+
+        Assert.True(frames > 600, $"the run took {frames} frames");
+        Assert.Contains(GameState.Gameplay, states);
+        Assert.Contains(GameState.BulletCollection, states);
+        Assert.True(bytes == 0, $"level {level}: {bytes} B over {frames} frames");
+    }
+
+    /// <summary>
+    /// One play of shipped level <paramref name="level"/>, by the bot to a second past its win or by
+    /// a held finger to five seconds past the run; with <paramref name="measure"/>, the bytes its
+    /// frames allocated (a run with a collection in it is played again) and the states it passed.
+    /// </summary>
+    private static (long Bytes, int Frames, HashSet<GameState> States) Play(int level, bool bot, bool measure)
+    {
+        // The game's log lines are built only when something hears them; the console would.
+        var console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            return PlayQuietly(level, bot, measure);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+        }
+    }
+
+    private static (long Bytes, int Frames, HashSet<GameState> States) PlayQuietly(int level, bool bot, bool measure)
     {
         for (var attempt = 0; attempt < 3; attempt++)
         {
             using var host = new HeadlessHost();
             GameSetup.RegisterScenes();
-            using var bot = GameSetup.AttachAutoplay(host.Input, TextWriter.Null);
+            using var autoplay = bot ? GameSetup.AttachAutoplay(host.Input, TextWriter.Null) : null;
             host.LoadScene(level);
             host.Step();
             var controller = MainController.instance!;
+            if (!bot)
+            {
+                // The level opens on the double-bullet offer; the held finger starts without it.
+                PowerUpOffer.Decline(host);
+                host.Input.PointerDown(new Vector2(270, 300));
+            }
+            // Marked in an array made before the measured frames, so that noting them allocates nothing.
+            var seen = new bool[Enum.GetValues<GameState>().Length];
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var collections = GC.CollectionCount(0);
@@ -108,16 +154,22 @@ public sealed class GameplayAllocationTests
             for (; frames < endAt && frames < 300 * 60; frames++)
             {
                 host.Step();
-                if (endAt == int.MaxValue && controller.GameState == GameState.Levelwin)
+                var state = controller.GameState;
+                seen[(int)state] = true;
+                var over = bot ? state == GameState.Levelwin : state is not (GameState.None or GameState.Create or GameState.Gameplay);
+                if (endAt == int.MaxValue && over)
                 {
-                    endAt = frames + 60;
+                    endAt = frames + (bot ? 60 : 300);
                 }
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(GameState.Levelwin, controller.GameState);
+            if (bot)
+            {
+                Assert.Equal(GameState.Levelwin, controller.GameState);
+            }
             if (!measure || GC.CollectionCount(0) == collections)
             {
-                return (bytes, frames);
+                return (bytes, frames, [.. Enum.GetValues<GameState>().Where(s => seen[(int)s])]);
             }
         }
         Assert.Fail("a collection ran in every measured play");

@@ -9,8 +9,8 @@ namespace Salvo.Game.Tests.Levels;
 
 /// <summary>
 /// The templates a shipped level copies while it is played (shots, loose bullets, effect bundles,
-/// formation rows, stage enemies): a copy taken from the spares, made ahead or reused after its
-/// destruction, is the same as a copy built at that moment.
+/// money sparkles, formation rows, stage enemies): a copy taken from the spares, made ahead or
+/// reused after its destruction, is the same as a copy built at that moment.
 /// </summary>
 public sealed class TemplateCopyTests
 {
@@ -19,7 +19,7 @@ public sealed class TemplateCopyTests
         var data = new TheoryData<int, string>();
         foreach (var level in new[] { 1, 2, 3 })
         {
-            foreach (var name in new[] { "shot", "loose", "money", "bullets", "pool", "enemy" })
+            foreach (var name in new[] { "shot", "loose", "money", "sparkle", "bullets", "pool", "enemy" })
             {
                 data.Add(level, name);
             }
@@ -74,6 +74,7 @@ public sealed class TemplateCopyTests
             "shot" => [SceneObject.FindObjectOfType<BulletsSnakeShooter>(true)?.bulletPrefab],
             "loose" => [SceneObject.FindObjectOfType<BulletsController>(true)?.bulletPrefab],
             "money" => [EffectsController.instance?.moneyUiBundlePrefab],
+            "sparkle" => [EffectsController.instance?.moneySparklePrefab],
             "bullets" => [EffectsController.instance?.bulletBundlePrefab],
             "pool" => [.. SceneObject.FindObjectOfType<BulletPool>(true)?.bulletPrefabs ?? []],
             _ => [SceneObject.FindObjectOfType<CommandoPlayerShooting>(true)?.enemyPrefab],
