@@ -20,6 +20,8 @@
 # a second call with the same WORK only runs what is missing (and rebuilds only when the sources
 # changed). Any failed build or run stops the script with a message naming it.
 set -euo pipefail
+# The whole script is one block, read before it runs, so editing this file during a run is safe.
+{
 
 RUNS=3
 HEAVY=1
@@ -242,3 +244,5 @@ python3 "$SUMMARISE" "$WORK" > "$OUT.new" || die "the summary failed (runs kept 
 mv "$OUT.new" "$OUT"
 cat "$OUT"
 log "table written to $OUT"
+exit 0
+}
