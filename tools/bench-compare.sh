@@ -17,8 +17,10 @@
 #   --rebuild      build both again even if WORK holds builds of the same sources
 #
 # Resumable: each run's output is kept in WORK/runs/FIGURE/BUILD-I.txt once the run is complete, so
-# a second call with the same WORK only runs what is missing (and rebuilds only when the sources
-# changed). Any failed build or run stops the script with a message naming it.
+# a second call with the same WORK only runs what is missing; the table covers every run kept.
+# Builds are redone only when their sources changed, and then every kept run is dropped, since
+# the runs of a table must have been taken side by side. Any failed build or run stops the script
+# with a message naming it.
 set -euo pipefail
 # The whole script is one block, read before it runs, so editing this file during a run is safe.
 {
@@ -44,7 +46,7 @@ while [[ $# -gt 0 ]]; do
         -o) OUT=${2:?-o needs a file}; shift 2 ;;
         --fresh) FRESH=1; shift ;;
         --rebuild) REBUILD=1; shift ;;
-        -h|--help) sed -n '2,22p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) awk 'NR > 1 && /^#/ { sub(/^# ?/, ""); print; next } NR > 1 { exit }' "$0"; exit 0 ;;
         *) die "unknown argument '$1' (see --help)" ;;
     esac
 done
@@ -108,8 +110,9 @@ BASE_STAMP="$(git -C "$REPO" rev-parse "$BASE_COMMIT") $(sha1sum < "$PATCH" | cu
 # What the builds are made of; a change elsewhere (this script, the docs) does not call for new builds.
 BUILT_FROM=(src bench assets Directory.Build.props Directory.Build.targets Directory.Packages.props global.json)
 after_changes() { git -C "$REPO" diff HEAD -- "${BUILT_FROM[@]}"; git -C "$REPO" status --porcelain -- "${BUILT_FROM[@]}"; }
-AFTER_STAMP="$(git -C "$REPO" rev-parse HEAD) $(after_changes | sha1sum | cut -c1-12)"
+AFTER_STAMP="$(git -C "$REPO" ls-tree HEAD -- "${BUILT_FROM[@]}" | sha1sum | cut -c1-12) $(after_changes | sha1sum | cut -c1-12)"
 
+REBUILT=0
 if [[ $REBUILD == 1 || ! -f $WORK/base/stamp || $(cat "$WORK/base/stamp") != "$BASE_STAMP" ]]; then
     src=$WORK/base-src
     if [[ -e $src ]]; then
@@ -120,16 +123,21 @@ if [[ $REBUILD == 1 || ! -f $WORK/base/stamp || $(cat "$WORK/base/stamp") != "$B
     git -C "$src" apply "$PATCH" || die "the measuring patch does not apply to $BASE_COMMIT"
     build_tree base "$src"
     echo "$BASE_STAMP" > "$WORK/base/stamp"
-    rm -rf "$WORK/runs"/*/base-*
+    REBUILT=1
 else
     log "base: builds of $BASE_STAMP kept"
 fi
 if [[ $REBUILD == 1 || ! -f $WORK/after/stamp || $(cat "$WORK/after/stamp") != "$AFTER_STAMP" ]]; then
     build_tree after "$REPO"
     echo "$AFTER_STAMP" > "$WORK/after/stamp"
-    rm -rf "$WORK/runs"/*/after-*
+    REBUILT=1
 else
     log "after: builds of $AFTER_STAMP kept"
+fi
+# Runs kept from other builds were not taken side by side with these: all go.
+if [[ $REBUILT == 1 ]]; then
+    rm -rf "$WORK/runs"
+    mkdir -p "$WORK/runs"
 fi
 git -C "$REPO" log -1 --format='%h %s' > "$WORK/after/commit.txt"
 [[ -z $(after_changes | head -1) ]] || echo " (with uncommitted changes)" >> "$WORK/after/commit.txt"
