@@ -236,7 +236,7 @@ public sealed partial class RectTransform : Component
         return true;
     }
 
-    internal static RectTransform? ParentOf(Transform node) => node.Parent?.SceneObject.GetComponent<RectTransform>();
+    internal static RectTransform? ParentOf(Transform node) => node.Parent is { } parent ? On(parent.SceneObject) : null;
 
     private void Change(ref Vector2 field, Vector2 value)
     {
