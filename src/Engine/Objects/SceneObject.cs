@@ -254,6 +254,7 @@ public sealed partial class SceneObject
         }
         component.OwnerObject = this;
         _components.Add(component);
+        Transform.LayoutChanged();
         if (_activeInHierarchy)
         {
             Lifecycle.Wake(component);
@@ -290,6 +291,7 @@ public sealed partial class SceneObject
             return;
         }
         _activeInHierarchy = desired;
+        Transform.LayoutChanged();
         if (!desired)
         {
             Runtime.Current.Routines.StopAllOn(this);

@@ -21,6 +21,7 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
     private bool _inverseReady;
+    private static int s_layoutChanges;
     private int _worldVersion;
 
     internal Transform(SceneObject owner)
@@ -29,6 +30,18 @@ public sealed class Transform
     }
 
     public SceneObject SceneObject { get; }
+
+    /// <summary>Set on the transforms of UI rectangles, whose moves the layout has to take in.</summary>
+    internal bool InLayout { get; set; }
+
+    /// <summary>
+    /// Changes whenever something the UI layout takes from the hierarchy may have changed outside
+    /// the layout's own calls: a rectangle's transform moved, an object re-parented, activated or
+    /// deactivated, a component added or removed. While it stands, a layout already in line stays so.
+    /// </summary>
+    internal static int LayoutChanges => s_layoutChanges;
+
+    internal static void LayoutChanged() => s_layoutChanges++;
 
     public string Name
     {
@@ -81,6 +94,10 @@ public sealed class Transform
             }
             _localPosition = value;
             MarkDirty();
+            if (InLayout)
+            {
+                s_layoutChanges++;
+            }
         }
     }
 
@@ -352,17 +369,23 @@ public sealed class Transform
             _localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
         MarkDirty();
+        s_layoutChanges++;
         SceneObject.RefreshActiveInHierarchy();
     }
 
     internal void RemoveChild(Transform child) => _children.Remove(child);
 
-    internal void ClearParent() => Parent = null;
+    internal void ClearParent()
+    {
+        Parent = null;
+        s_layoutChanges++;
+    }
 
     internal void SetParentRaw(Transform parent)
     {
         Parent = parent;
         parent._children.Add(this);
+        s_layoutChanges++;
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -371,6 +394,7 @@ public sealed class Transform
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+        s_layoutChanges++;
     }
 
     private List<Transform>? Siblings() => Parent is not null ? Parent._children : SceneObject.SceneRootList;

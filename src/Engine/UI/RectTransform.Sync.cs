@@ -94,6 +94,11 @@ public sealed partial class RectTransform
         }
     }
 
+    /// <summary>True when this canvas root stands where the screen and its scale factor put it at the last push.</summary>
+    internal bool RootInLine(Canvas canvas) =>
+        _pushed && Transform.LocalPosition == _pushedLocal && Transform.Parent == _pushedParent
+        && new Rect(0f, 0f, Screen.Width, Screen.Height) == _pushedParentRect && canvas.ScaleFactor == _pushedScale;
+
     /// <summary>Pulls every rectangle from the top of the hierarchy down to this one.</summary>
     private void PullChain()
     {

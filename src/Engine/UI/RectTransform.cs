@@ -197,6 +197,8 @@ public sealed partial class RectTransform : Component
         return ScreenToLocalNow(screenPoint, out local);
     }
 
+    protected internal override void OnWake() => Transform.InLayout = true;
+
     protected internal override void OnEnable() => SyncTree(ParentRect, activeOnly: false);
 
     internal void WorldCorners(Span<Vector3> corners)
