@@ -254,7 +254,7 @@ public sealed partial class SceneObject
         }
         component.OwnerObject = this;
         _components.Add(component);
-        Transform.LayoutChanged();
+        Transform.StructureChanged();
         if (_activeInHierarchy)
         {
             Lifecycle.Wake(component);
@@ -291,7 +291,7 @@ public sealed partial class SceneObject
             return;
         }
         _activeInHierarchy = desired;
-        Transform.LayoutChanged();
+        Transform.StructureChanged();
         if (!desired)
         {
             Runtime.Current.Routines.StopAllOn(this);

@@ -21,7 +21,8 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
     private bool _inverseReady;
-    private static int s_layoutChanges;
+    private static int s_structureChanges;
+    private static int s_layoutMoves;
     private int _worldVersion;
 
     internal Transform(SceneObject owner)
@@ -35,13 +36,19 @@ public sealed class Transform
     internal bool InLayout { get; set; }
 
     /// <summary>
-    /// Changes whenever something the UI layout takes from the hierarchy may have changed outside
-    /// the layout's own calls: a rectangle's transform moved, an object re-parented, activated or
-    /// deactivated, a component added or removed. While it stands, a layout already in line stays so.
+    /// Changes whenever the hierarchy or what lives in it may have changed: an object re-parented,
+    /// activated or deactivated, a component added, removed, gone live or stopped. While it stands,
+    /// what was looked up in the hierarchy (the body a collider moves with) still holds.
     /// </summary>
-    internal static int LayoutChanges => s_layoutChanges;
+    internal static int StructureChanges => s_structureChanges;
 
-    internal static void LayoutChanged() => s_layoutChanges++;
+    /// <summary>
+    /// Changes with <see cref="StructureChanges"/> and whenever a UI rectangle's transform was moved
+    /// outside the layout's own calls. While it stands, a layout already in line stays so.
+    /// </summary>
+    internal static int LayoutChanges => unchecked(s_structureChanges + s_layoutMoves);
+
+    internal static void StructureChanged() => s_structureChanges++;
 
     public string Name
     {
@@ -96,7 +103,7 @@ public sealed class Transform
             MarkDirty();
             if (InLayout)
             {
-                s_layoutChanges++;
+                s_layoutMoves++;
             }
         }
     }
@@ -369,7 +376,7 @@ public sealed class Transform
             _localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
         MarkDirty();
-        s_layoutChanges++;
+        s_structureChanges++;
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -378,14 +385,14 @@ public sealed class Transform
     internal void ClearParent()
     {
         Parent = null;
-        s_layoutChanges++;
+        s_structureChanges++;
     }
 
     internal void SetParentRaw(Transform parent)
     {
         Parent = parent;
         parent._children.Add(this);
-        s_layoutChanges++;
+        s_structureChanges++;
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -394,7 +401,7 @@ public sealed class Transform
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
-        s_layoutChanges++;
+        s_layoutMoves++;
     }
 
     private List<Transform>? Siblings() => Parent is not null ? Parent._children : SceneObject.SceneRootList;
