@@ -35,7 +35,7 @@ internal sealed class Runtime
     private EngineSystem[] _systemPass = [];
     // The system each kind of lookup found, by the kind's slot: engine code asks for its systems
     // many times a frame (the main camera, the physics world), and the list holds a score of them.
-    private EngineSystem?[] _systemsFound = [];
+    private EngineSystem?[] _systemsFound = new EngineSystem?[64];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private IInputSource? _inputSource;
     private object?[] _locals = [];

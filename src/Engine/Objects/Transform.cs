@@ -18,9 +18,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
-    private bool _inverseReady;
     private static int s_structureChanges;
     private static int s_layoutMoves;
     private int _worldVersion;
@@ -192,20 +190,8 @@ public sealed class Transform
         }
     }
 
-    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/> (identity when it has none), kept until the node changes.</summary>
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Refresh();
-            if (!_inverseReady)
-            {
-                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
-                _inverseReady = true;
-            }
-            return _worldToLocal;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix =>
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
@@ -457,7 +443,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
-        _inverseReady = false;
         _worldVersion++;
     }
 

@@ -19,8 +19,10 @@ public sealed class SplinePath : Component
     private bool _closed;
     private float _alpha = 0.5f;
     private float[] _table = [];
-    // Knots of each segment, made with the table: a point on the path then costs no powers.
-    private Vector3[] _knots = [];
+    // Knots of the segment evaluated last: followers stay on one segment for many frames, so a
+    // point on the path mostly costs no powers, and keeping one segment's allocates nothing.
+    private int _knotSegment = -1;
+    private Vector3 _knots;
     private bool _dirty = true;
 
     /// <summary>The authored points, in the path object's local space.</summary>
@@ -188,7 +190,7 @@ public sealed class SplinePath : Component
     }
 
     private Vector3 LocalTangentAt(int segment, float u) =>
-        CatmullRom.Derivative(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _knots[segment], u);
+        CatmullRom.Derivative(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), KnotsOf(segment), u);
 
     protected internal override void ResetAfterCopy()
     {
@@ -230,20 +232,13 @@ public sealed class SplinePath : Component
             return;
         }
         _dirty = false;
+        _knotSegment = -1;
         var segments = SegmentCount;
         if (segments == 0)
         {
             _table = [];
-            _knots = [];
             return;
         }
-        // New arrays, not refilled ones: a copy of this path shares them until it builds its own.
-        var knots = new Vector3[segments];
-        for (var s = 0; s < segments; s++)
-        {
-            knots[s] = CatmullRom.Knots(Point(s - 1), Point(s), Point(s + 1), Point(s + 2), _alpha);
-        }
-        _knots = knots;
         var table = new float[(segments * SamplesPerSegment) + 1];
         var previous = EvaluateSegment(0, 0f);
         for (var i = 1; i < table.Length; i++)
@@ -258,7 +253,17 @@ public sealed class SplinePath : Component
     }
 
     private Vector3 EvaluateSegment(int segment, float u) =>
-        CatmullRom.Evaluate(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _knots[segment], u);
+        CatmullRom.Evaluate(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), KnotsOf(segment), u);
+
+    private Vector3 KnotsOf(int segment)
+    {
+        if (segment != _knotSegment)
+        {
+            _knots = CatmullRom.Knots(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _alpha);
+            _knotSegment = segment;
+        }
+        return _knots;
+    }
 
     /// <summary>Point by index; beyond the ends of an open path the end segments are mirrored.</summary>
     private Vector3 Point(int index)

@@ -5,7 +5,7 @@ using Salvo.Engine.Objects;
 namespace Salvo.Engine.Tests.Core;
 
 /// <summary>
-/// The world values a transform keeps between changes (its matrix, inverse and rotation) against
+/// The world values a transform keeps between changes (its matrix and rotation, and the inverse made from them) against
 /// the same values worked out afresh from the local ones up the hierarchy, after every kind of
 /// change, with the caches read before the change so that a stale one would show.
 /// </summary>
@@ -127,7 +127,7 @@ public sealed class TransformCacheTests : IDisposable
         var target = new Vector3(4f, -2f, 6f);
         n.C.Position = target;
         Near(target, n.C.Position);
-        // The parent's inverse was used and kept; moving the parent must drop it.
+        // The parent's world matrix was read and kept; moving the parent must drop it.
         n.A.Position = new Vector3(20f, 0f, 0f);
         n.B.LocalScale = new Vector3(3f, 1f, 1f);
         n.C.Position = target;
