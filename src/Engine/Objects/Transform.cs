@@ -36,7 +36,8 @@ public sealed class Transform
     /// <summary>
     /// Changes whenever the hierarchy or what lives in it may have changed: an object re-parented,
     /// activated or deactivated, a component added, removed, gone live or stopped. While it stands,
-    /// what was looked up in the hierarchy (the body a collider moves with) still holds.
+    /// what was looked up in the hierarchy (the body a collider moves with) still holds. The count
+    /// is one for the process: a change in another runtime costs a lookup here, never a miss.
     /// </summary>
     internal static int StructureChanges => s_structureChanges;
 
@@ -46,7 +47,7 @@ public sealed class Transform
     /// </summary>
     internal static int LayoutChanges => unchecked(s_structureChanges + s_layoutMoves);
 
-    internal static void StructureChanged() => s_structureChanges++;
+    internal static void StructureChanged() => Interlocked.Increment(ref s_structureChanges);
 
     public string Name
     {
@@ -101,7 +102,7 @@ public sealed class Transform
             MarkDirty();
             if (InLayout)
             {
-                s_layoutMoves++;
+                Interlocked.Increment(ref s_layoutMoves);
             }
         }
     }
@@ -362,7 +363,7 @@ public sealed class Transform
             _localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
         MarkDirty();
-        s_structureChanges++;
+        Interlocked.Increment(ref s_structureChanges);
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -371,14 +372,14 @@ public sealed class Transform
     internal void ClearParent()
     {
         Parent = null;
-        s_structureChanges++;
+        Interlocked.Increment(ref s_structureChanges);
     }
 
     internal void SetParentRaw(Transform parent)
     {
         Parent = parent;
         parent._children.Add(this);
-        s_structureChanges++;
+        Interlocked.Increment(ref s_structureChanges);
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -387,7 +388,7 @@ public sealed class Transform
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
-        s_layoutMoves++;
+        Interlocked.Increment(ref s_layoutMoves);
     }
 
     private List<Transform>? Siblings() => Parent is not null ? Parent._children : SceneObject.SceneRootList;
