@@ -102,6 +102,7 @@ internal sealed class Destruction
         _runtime.Routines.StopAll(component);
         Lifecycle.Destroyed(component);
         owner.Components.Remove(component);
+        Transform.StructureChanged();
     }
 
     public void Clear()

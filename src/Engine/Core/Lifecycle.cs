@@ -25,6 +25,7 @@ internal static class Lifecycle
     public static void GoLive(Component component)
     {
         component.Live = true;
+        Transform.StructureChanged();
         var runtime = Runtime.Current;
         runtime.Register(component);
         if (!component.Started && !component.StartPending)
@@ -45,6 +46,7 @@ internal static class Lifecycle
     public static void StopLive(Component component)
     {
         component.Live = false;
+        Transform.StructureChanged();
         Runtime.Current.Unregister(component);
         try
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Salvo.Engine.Content;
 using Salvo.Engine.Inputs;
 using Salvo.Engine.Logging;
@@ -27,10 +28,14 @@ internal sealed class Runtime
 {
     private static readonly AsyncLocal<Runtime?> s_current = new();
     private static Runtime? s_lastStarted;
+    private static int s_lastSystemKind = -1;
     [ThreadStatic]
     private static Runtime? t_running;
     private readonly List<EngineSystem> _systems = [];
     private EngineSystem[] _systemPass = [];
+    // The system each kind of lookup found, by the kind's slot: engine code asks for its systems
+    // many times a frame (the main camera, the physics world), and the list holds a score of them.
+    private EngineSystem?[] _systemsFound = new EngineSystem?[64];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private IInputSource? _inputSource;
     private object?[] _locals = [];
@@ -141,10 +146,17 @@ internal sealed class Runtime
     /// <summary>The system of type T if it was added, without adding it.</summary>
     public T? FindSystem<T>() where T : EngineSystem
     {
+        var slot = SystemKind<T>.Slot;
+        var found = _systemsFound;
+        if ((uint)slot < (uint)found.Length && found[slot] is { } known)
+        {
+            return Unsafe.As<T>(known);
+        }
         foreach (var system in _systems)
         {
             if (system is T match)
             {
+                Remember(slot, match);
                 return match;
             }
         }
@@ -154,12 +166,9 @@ internal sealed class Runtime
     /// <summary>Returns the system of type T, creating and adding it on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {
-        foreach (var system in _systems)
+        if (FindSystem<T>() is { } match)
         {
-            if (system is T match)
-            {
-                return match;
-            }
+            return match;
         }
         var created = new T();
         AddSystem(created);
@@ -168,6 +177,8 @@ internal sealed class Runtime
 
     public void AddSystem(EngineSystem system)
     {
+        // A new system may come first in the list for a kind already looked up.
+        Array.Clear(_systemsFound);
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         // Passes run over this copy, so a system first used during a pass (by a click handler
@@ -438,5 +449,20 @@ internal sealed class Runtime
                 }
             }
         }
+    }
+
+    private void Remember(int slot, EngineSystem system)
+    {
+        if (slot >= _systemsFound.Length)
+        {
+            Array.Resize(ref _systemsFound, Math.Max(slot + 1, _systemsFound.Length * 2));
+        }
+        _systemsFound[slot] = system;
+    }
+
+    /// <summary>A slot per type of system lookup, shared by every runtime.</summary>
+    private static class SystemKind<T>
+    {
+        public static readonly int Slot = Interlocked.Increment(ref s_lastSystemKind);
     }
 }

@@ -17,6 +17,10 @@ internal sealed partial class PhysicsWorld
     private float[] _sweepKeys = new float[InitialColliders];
     private int[] _sweepOrder = new int[InitialColliders];
     private SweepEntry[] _sweep = new SweepEntry[InitialColliders];
+    // The sweep order of the last step and what it was for: colliders move little between steps,
+    // so last step's order is nearly sorted and an insertion sort puts it right in one pass.
+    private int _sortedCount = -1;
+    private int _sortedAxis = -1;
 
     /// <summary>Trigger pairs overlapping after the last physics step.</summary>
     public int OverlapCount => _overlaps.Count;
@@ -40,9 +44,9 @@ internal sealed partial class PhysicsWorld
             _sweepKeys = new float[_colliders.Length];
             _sweepOrder = new int[_colliders.Length];
             _sweep = new SweepEntry[_colliders.Length];
+            _sortedCount = -1;
         }
         var axis = PrepareSweep(count);
-        Array.Sort(_sweepKeys, _sweepOrder, 0, count);
         for (var i = 0; i < count; i++)
         {
             _sweep[i] = SweepEntry.Of(_colliders[_sweepOrder[i]]!);
@@ -89,12 +93,68 @@ internal sealed partial class PhysicsWorld
         var n = Math.Max(count, 1);
         var spread = (sumSquares / n) - (sum / n * (sum / n));
         var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        SortSweep(count, axis);
+        return axis;
+    }
+
+    /// <summary>
+    /// Fills the sweep keys along <paramref name="axis"/> and sorts them with the collider slots.
+    /// The same colliders (by count; slots are 0 to count − 1 either way) on the same axis start
+    /// from last step's order; otherwise, or when a key is not a number, from the slots in order
+    /// with a full sort. Equal keys may come out in either order: the sweep finds the same pairs.
+    /// </summary>
+    private void SortSweep(int count, int axis)
+    {
+        var keys = _sweepKeys;
+        var order = _sweepOrder;
+        var reuse = count == _sortedCount && axis == _sortedAxis;
+        var finite = true;
         for (var i = 0; i < count; i++)
         {
-            _sweepKeys[i] = _colliders[i]!.WorldBounds.Min[axis];
-            _sweepOrder[i] = i;
+            if (!reuse)
+            {
+                order[i] = i;
+            }
+            var key = _colliders[order[i]]!.WorldBounds.Min[axis];
+            finite &= !float.IsNaN(key);
+            keys[i] = key;
         }
-        return axis;
+        if (!reuse || !finite || !InsertionSort(keys.AsSpan(0, count), order.AsSpan(0, count), 4 * count))
+        {
+            Array.Sort(keys, order, 0, count);
+        }
+        _sortedCount = count;
+        _sortedAxis = axis;
+    }
+
+    /// <summary>Sorts nearly sorted keys and their slots; false, leaving a permutation, once more than <paramref name="budget"/> moves were needed.</summary>
+    private static bool InsertionSort(Span<float> keys, Span<int> order, int budget)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            if (keys[i - 1] <= key)
+            {
+                continue;
+            }
+            var slot = order[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+                j--;
+                if (--budget < 0)
+                {
+                    keys[j + 1] = key;
+                    order[j + 1] = slot;
+                    return false;
+                }
+            }
+            keys[j + 1] = key;
+            order[j + 1] = slot;
+        }
+        return true;
     }
 
     /// <summary>

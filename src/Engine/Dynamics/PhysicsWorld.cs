@@ -21,6 +21,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
     private Collider?[] _colliders = new Collider?[InitialColliders];
     private int _colliderCount;
     private int _nextContactId = 1;
+    // The hierarchy's change count when every collider's body was last looked up.
+    private int _bodiesFoundAt;
+    private bool _bodiesFound;
 
     public PhysicsWorld()
     {
@@ -127,6 +130,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         Array.Clear(_colliders);
         _colliderCount = 0;
+        _bodiesFound = false;
+        _sortedCount = -1;
         _bodies.Clear();
         _solids.Clear();
         _overlaps.Clear();
@@ -135,9 +140,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
         _enteredCount = 0;
     }
 
-    /// <summary>Places every collider from its transform and finds the body it moves with.</summary>
+    /// <summary>
+    /// Places every collider from its transform and finds the body it moves with. Which body that
+    /// is changes only with the hierarchy (a body going live or stopping, a re-parent, a component
+    /// added or removed), so the bodies are looked up again only after such a change.
+    /// </summary>
     private void RefreshColliders()
     {
+        var structure = Objects.Transform.StructureChanges;
+        var findBodies = !_bodiesFound || structure != _bodiesFoundAt;
         _solids.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -151,13 +162,18 @@ internal sealed partial class PhysicsWorld : EngineSystem
         {
             var collider = _colliders[i]!;
             collider.RefreshShape();
-            collider.Body = collider.FindBody();
+            if (findBodies)
+            {
+                collider.Body = collider.FindBody();
+            }
             if (!collider.IsTrigger)
             {
                 _solids.Add(collider);
                 collider.Body?.SolidColliders.Add(collider);
             }
         }
+        _bodiesFoundAt = structure;
+        _bodiesFound = true;
     }
 
     private void WakeAllBodies()

@@ -30,7 +30,7 @@ public abstract class Component
     private ComponentTypeInfo? _typeInfo;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject SceneObject => OwnerObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public SceneObject SceneObject => OwnerObject ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
 
@@ -160,4 +160,8 @@ public abstract class Component
     }
 
     public override string ToString() => $"{GetType().Name} on '{OwnerObject?.Name}'";
+
+    // Kept out of the getter so that the getter, read for every Transform access, stays small enough to inline.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 }

@@ -254,6 +254,7 @@ public sealed partial class SceneObject
         }
         component.OwnerObject = this;
         _components.Add(component);
+        Transform.StructureChanged();
         if (_activeInHierarchy)
         {
             Lifecycle.Wake(component);
@@ -290,6 +291,7 @@ public sealed partial class SceneObject
             return;
         }
         _activeInHierarchy = desired;
+        Transform.StructureChanged();
         if (!desired)
         {
             Runtime.Current.Routines.StopAllOn(this);

@@ -1,11 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Salvo.Engine.Objects;
 
 /// <summary>
 /// Position, rotation and scale of a scene object and its place in the hierarchy. Local values
 /// are stored; world values are derived through a cached matrix that is refreshed when the node or
-/// one of its ancestors changes.
+/// one of its ancestors changes. Setting a value the node already holds (the same bits) changes
+/// nothing and leaves the cache standing: game code that writes a scale or position every frame
+/// costs no refresh of the node and its descendants while the value stays.
 /// </summary>
 public sealed class Transform
 {
@@ -16,6 +19,8 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private static int s_structureChanges;
+    private static int s_layoutMoves;
     private int _worldVersion;
 
     internal Transform(SceneObject owner)
@@ -24,6 +29,25 @@ public sealed class Transform
     }
 
     public SceneObject SceneObject { get; }
+
+    /// <summary>Set on the transforms of UI rectangles, whose moves the layout has to take in.</summary>
+    internal bool InLayout { get; set; }
+
+    /// <summary>
+    /// Changes whenever the hierarchy or what lives in it may have changed: an object re-parented,
+    /// activated or deactivated, a component added, removed, gone live or stopped. While it stands,
+    /// what was looked up in the hierarchy (the body a collider moves with) still holds. The count
+    /// is one for the process: a change in another runtime costs a lookup here, never a miss.
+    /// </summary>
+    internal static int StructureChanges => s_structureChanges;
+
+    /// <summary>
+    /// Changes with <see cref="StructureChanges"/> and whenever a UI rectangle's transform was moved
+    /// outside the layout's own calls. While it stands, a layout already in line stays so.
+    /// </summary>
+    internal static int LayoutChanges => unchecked(s_structureChanges + s_layoutMoves);
+
+    internal static void StructureChanged() => Interlocked.Increment(ref s_structureChanges);
 
     public string Name
     {
@@ -70,8 +94,16 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (SameBits(_localPosition, value))
+            {
+                return;
+            }
             _localPosition = value;
             MarkDirty();
+            if (InLayout)
+            {
+                Interlocked.Increment(ref s_layoutMoves);
+            }
         }
     }
 
@@ -80,7 +112,12 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (SameBits(_localRotation, rotation))
+            {
+                return;
+            }
+            _localRotation = rotation;
             MarkDirty();
         }
     }
@@ -90,6 +127,10 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (SameBits(_localScale, value))
+            {
+                return;
+            }
             _localScale = value;
             MarkDirty();
         }
@@ -322,17 +363,23 @@ public sealed class Transform
             _localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
         MarkDirty();
+        Interlocked.Increment(ref s_structureChanges);
         SceneObject.RefreshActiveInHierarchy();
     }
 
     internal void RemoveChild(Transform child) => _children.Remove(child);
 
-    internal void ClearParent() => Parent = null;
+    internal void ClearParent()
+    {
+        Parent = null;
+        Interlocked.Increment(ref s_structureChanges);
+    }
 
     internal void SetParentRaw(Transform parent)
     {
         Parent = parent;
         parent._children.Add(this);
+        Interlocked.Increment(ref s_structureChanges);
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -341,6 +388,7 @@ public sealed class Transform
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+        Interlocked.Increment(ref s_layoutMoves);
     }
 
     private List<Transform>? Siblings() => Parent is not null ? Parent._children : SceneObject.SceneRootList;
@@ -355,18 +403,35 @@ public sealed class Transform
             return;
         }
         _dirty = true;
-        foreach (var child in _children)
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            children[i].MarkDirty();
         }
     }
 
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
         }
+    }
+
+    private void Recompute()
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent is null)
         {

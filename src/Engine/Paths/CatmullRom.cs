@@ -12,11 +12,22 @@ internal static class CatmullRom
     // Coincident points would give zero knot spans; a tiny span keeps the weights finite.
     private const float MinimumSpan = 1e-4f;
 
-    public static Vector3 Evaluate(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float alpha, float u)
+    public static Vector3 Evaluate(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float alpha, float u) =>
+        Evaluate(p0, p1, p2, p3, Knots(p0, p1, p2, p3, alpha), u);
+
+    /// <summary>The knots t1, t2, t3 of a segment (t0 is 0): they depend only on its four points, so a path keeps them per segment.</summary>
+    public static Vector3 Knots(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float alpha)
     {
         var t1 = Span(p0, p1, alpha);
         var t2 = t1 + Span(p1, p2, alpha);
         var t3 = t2 + Span(p2, p3, alpha);
+        return new Vector3(t1, t2, t3);
+    }
+
+    /// <summary>The point at <paramref name="u"/> of a segment whose <see cref="Knots"/> are known.</summary>
+    public static Vector3 Evaluate(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 knots, float u)
+    {
+        var (t1, t2, t3) = (knots.X, knots.Y, knots.Z);
         var t = t1 + ((t2 - t1) * u);
 
         var a1 = Mix(p0, p1, 0f, t1, t);
@@ -28,11 +39,13 @@ internal static class CatmullRom
     }
 
     /// <summary>Direction of travel at <paramref name="u"/> (the derivative by the knot parameter).</summary>
-    public static Vector3 Derivative(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float alpha, float u)
+    public static Vector3 Derivative(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float alpha, float u) =>
+        Derivative(p0, p1, p2, p3, Knots(p0, p1, p2, p3, alpha), u);
+
+    /// <summary>The direction of travel at <paramref name="u"/> of a segment whose <see cref="Knots"/> are known.</summary>
+    public static Vector3 Derivative(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 knots, float u)
     {
-        var t1 = Span(p0, p1, alpha);
-        var t2 = t1 + Span(p1, p2, alpha);
-        var t3 = t2 + Span(p2, p3, alpha);
+        var (t1, t2, t3) = (knots.X, knots.Y, knots.Z);
         var t = t1 + ((t2 - t1) * u);
 
         var a1 = Mix(p0, p1, 0f, t1, t);

@@ -19,6 +19,10 @@ public sealed class SplinePath : Component
     private bool _closed;
     private float _alpha = 0.5f;
     private float[] _table = [];
+    // Knots of the segment evaluated last: followers stay on one segment for many frames, so a
+    // point on the path mostly costs no powers, and keeping one segment's allocates nothing.
+    private int _knotSegment = -1;
+    private Vector3 _knots;
     private bool _dirty = true;
 
     /// <summary>The authored points, in the path object's local space.</summary>
@@ -186,7 +190,7 @@ public sealed class SplinePath : Component
     }
 
     private Vector3 LocalTangentAt(int segment, float u) =>
-        CatmullRom.Derivative(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _alpha, u);
+        CatmullRom.Derivative(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), KnotsOf(segment), u);
 
     protected internal override void ResetAfterCopy()
     {
@@ -228,6 +232,7 @@ public sealed class SplinePath : Component
             return;
         }
         _dirty = false;
+        _knotSegment = -1;
         var segments = SegmentCount;
         if (segments == 0)
         {
@@ -248,7 +253,17 @@ public sealed class SplinePath : Component
     }
 
     private Vector3 EvaluateSegment(int segment, float u) =>
-        CatmullRom.Evaluate(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _alpha, u);
+        CatmullRom.Evaluate(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), KnotsOf(segment), u);
+
+    private Vector3 KnotsOf(int segment)
+    {
+        if (segment != _knotSegment)
+        {
+            _knots = CatmullRom.Knots(Point(segment - 1), Point(segment), Point(segment + 1), Point(segment + 2), _alpha);
+            _knotSegment = segment;
+        }
+        return _knots;
+    }
 
     /// <summary>Point by index; beyond the ends of an open path the end segments are mirrored.</summary>
     private Vector3 Point(int index)

@@ -32,6 +32,20 @@ public sealed class Canvas : Component
     /// <summary>The canvas's rectangle (added when missing).</summary>
     public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = RectTransform.Of(SceneObject);
 
+    /// <summary>The canvas on <paramref name="node"/>, the one <c>GetComponent</c> finds, matched by its exact (sealed) type.</summary>
+    internal static Canvas? On(SceneObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas { Destroyed: false } canvas)
+            {
+                return canvas;
+            }
+        }
+        return null;
+    }
+
     /// <summary>True when the parent has no rectangle, so this canvas covers the screen.</summary>
     public bool IsRootCanvas => RectTransform.ParentOf(Transform) is null;
 
@@ -43,7 +57,7 @@ public sealed class Canvas : Component
             var root = this;
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
-                var canvas = t.SceneObject.GetComponent<Canvas>();
+                var canvas = On(t.SceneObject);
                 if (canvas is not null)
                 {
                     root = canvas;
@@ -75,7 +89,7 @@ public sealed class Canvas : Component
             }
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
-                var canvas = t.SceneObject.GetComponent<Canvas>();
+                var canvas = On(t.SceneObject);
                 if (canvas is not null && (canvas.OverrideSorting || canvas.IsRootCanvas))
                 {
                     return canvas.SortingOrder;

@@ -15,6 +15,11 @@ public sealed class CanvasScaler : Component
     private ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     private float _matchWidthOrHeight;
     private float _constantScaleFactor = 1f;
+    // The last factor fitted and the screen it was fitted to: the layout reads the factor for every
+    // canvas root at every sync, and the fit takes a logarithm and a power.
+    private float _fitted;
+    private int _fittedWidth = -1;
+    private int _fittedHeight = -1;
 
     public CanvasScaleMode ScaleMode
     {
@@ -50,9 +55,23 @@ public sealed class CanvasScaler : Component
     }
 
     /// <summary>Pixels per canvas unit on the current screen.</summary>
-    public float ScaleFactor => _scaleMode == CanvasScaleMode.ScaleWithScreenSize
-        ? Compute(new Vector2(Screen.Width, Screen.Height), _referenceResolution, _screenMatchMode, _matchWidthOrHeight)
-        : _constantScaleFactor;
+    public float ScaleFactor
+    {
+        get
+        {
+            if (_scaleMode != CanvasScaleMode.ScaleWithScreenSize)
+            {
+                return _constantScaleFactor;
+            }
+            var (width, height) = (Screen.Width, Screen.Height);
+            if (width != _fittedWidth || height != _fittedHeight)
+            {
+                _fitted = Compute(new Vector2(width, height), _referenceResolution, _screenMatchMode, _matchWidthOrHeight);
+                (_fittedWidth, _fittedHeight) = (width, height);
+            }
+            return _fitted;
+        }
+    }
 
     /// <summary>
     /// The factor that fits <paramref name="reference"/> to <paramref name="screen"/>. Matching
@@ -77,6 +96,12 @@ public sealed class CanvasScaler : Component
 
     protected internal override void OnEnable() => Relayout();
 
+    protected internal override void ResetAfterCopy()
+    {
+        base.ResetAfterCopy();
+        _fittedWidth = -1;
+    }
+
     protected internal override void OnDisable() => Relayout();
 
     private void Set<T>(ref T field, T value)
@@ -86,6 +111,7 @@ public sealed class CanvasScaler : Component
             return;
         }
         field = value;
+        _fittedWidth = -1;
         Relayout();
     }
 

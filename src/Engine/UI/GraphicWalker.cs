@@ -71,7 +71,7 @@ internal static class GraphicWalker
 
     private static GraphicState WithClip(GraphicState state, SceneObject obj)
     {
-        var rect = obj.GetComponent<RectTransform>();
+        var rect = RectTransform.On(obj);
         if (rect is null)
         {
             return state;

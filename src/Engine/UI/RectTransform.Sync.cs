@@ -15,19 +15,42 @@ public sealed partial class RectTransform
     private float _pushedScale;
     private bool _pushed;
 
+    /// <summary>
+    /// The rectangle on <paramref name="node"/>, the one <c>GetComponent</c> finds. The layout looks
+    /// rectangles and canvases up several times per object per sync; a sealed type matched
+    /// directly costs a compare per component instead of a general type test.
+    /// </summary>
+    internal static RectTransform? On(SceneObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform { Destroyed: false } rect)
+            {
+                return rect;
+            }
+        }
+        return null;
+    }
+
     /// <summary>True when this rectangle is the top of a canvas: it carries a canvas and its parent has no rectangle.</summary>
     internal bool IsCanvasRoot(out Canvas? canvas)
     {
-        canvas = SceneObject.GetComponent<Canvas>();
+        canvas = Canvas.On(SceneObject);
         return canvas is not null && ParentOf(Transform) is null;
     }
 
+    /// <summary>The canvas this rectangle is the top of, or null when it is not a canvas root.</summary>
+    private Canvas? CanvasRoot() => IsCanvasRoot(out var canvas) ? canvas : null;
+
     /// <summary>The rectangle given the parent's rectangle; a root canvas covers the screen instead.</summary>
-    internal Rect RectIn(in Rect parentRect)
+    internal Rect RectIn(in Rect parentRect) => RectIn(parentRect, CanvasRoot());
+
+    private Rect RectIn(in Rect parentRect, Canvas? rootOf)
     {
-        if (IsCanvasRoot(out var canvas))
+        if (rootOf is not null)
         {
-            var size = new Vector2(Screen.Width, Screen.Height) / canvas!.ScaleFactor;
+            var size = new Vector2(Screen.Width, Screen.Height) / rootOf.ScaleFactor;
             return Rect.FromMinSize(size * -0.5f, size);
         }
         var own = (parentRect.Size * (_anchorMax - _anchorMin)) + _sizeDelta;
@@ -35,13 +58,20 @@ public sealed partial class RectTransform
     }
 
     /// <summary>Brings this rectangle and its descendants in line with their transforms and parents.</summary>
-    internal void SyncTree(in Rect parentRect, bool activeOnly)
+    internal void SyncTree(in Rect parentRect, bool activeOnly) => SyncTree(parentRect, CanvasRoot(), activeOnly);
+
+    // The canvas this rectangle tops is looked up once per sync (a child of a rectangle tops none),
+    // not again by each step.
+    private void SyncTree(in Rect parentRect, Canvas? rootOf, bool activeOnly)
     {
-        Pull(parentRect);
-        SyncChildren(Transform, RectIn(parentRect), activeOnly);
+        Pull(parentRect, rootOf);
+        SyncChildren(Transform, RectIn(parentRect, rootOf), activeOnly, nodeHasRect: true);
     }
 
-    internal static void SyncChildren(Transform node, in Rect rect, bool activeOnly)
+    internal static void SyncChildren(Transform node, in Rect rect, bool activeOnly) =>
+        SyncChildren(node, rect, activeOnly, On(node.SceneObject) is not null);
+
+    private static void SyncChildren(Transform node, in Rect rect, bool activeOnly, bool nodeHasRect)
     {
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
@@ -51,17 +81,23 @@ public sealed partial class RectTransform
             {
                 continue;
             }
-            var childRect = child.SceneObject.GetComponent<RectTransform>();
+            var childRect = On(child.SceneObject);
             if (childRect is not null)
             {
-                childRect.SyncTree(rect, activeOnly);
+                // Under a rectangle a child is no canvas root; under a plain object it may be one.
+                childRect.SyncTree(rect, nodeHasRect ? null : childRect.CanvasRoot(), activeOnly);
             }
             else
             {
-                SyncChildren(child, default, activeOnly);
+                SyncChildren(child, default, activeOnly, nodeHasRect: false);
             }
         }
     }
+
+    /// <summary>True when this canvas root stands where the screen and its scale factor put it at the last push.</summary>
+    internal bool RootInLine(Canvas canvas) =>
+        _pushed && Transform.LocalPosition == _pushedLocal && Transform.Parent == _pushedParent
+        && new Rect(0f, 0f, Screen.Width, Screen.Height) == _pushedParentRect && canvas.ScaleFactor == _pushedScale;
 
     /// <summary>Pulls every rectangle from the top of the hierarchy down to this one.</summary>
     private void PullChain()
@@ -74,16 +110,18 @@ public sealed partial class RectTransform
         Pull(ParentRect);
     }
 
-    private void Pull(in Rect parentRect)
+    private void Pull(in Rect parentRect) => Pull(parentRect, CanvasRoot());
+
+    private void Pull(in Rect parentRect, Canvas? rootOf)
     {
         var transform = Transform;
-        if (IsCanvasRoot(out var canvas))
+        if (rootOf is not null)
         {
             var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
             if (!_pushed || transform.LocalPosition != _pushedLocal || transform.Parent != _pushedParent
-                || screen != _pushedParentRect || canvas!.ScaleFactor != _pushedScale)
+                || screen != _pushedParentRect || rootOf.ScaleFactor != _pushedScale)
             {
-                PushCanvasRoot(canvas!, screen);
+                PushCanvasRoot(rootOf, screen);
             }
             return;
         }
@@ -95,16 +133,18 @@ public sealed partial class RectTransform
         }
         if (moved || transform.Parent != _pushedParent || parentRect != _pushedParentRect)
         {
-            Push(parentRect);
+            Push(parentRect, rootOf: null);
         }
     }
 
-    private void Push(in Rect parentRect)
+    private void Push(in Rect parentRect) => Push(parentRect, CanvasRoot());
+
+    private void Push(in Rect parentRect, Canvas? rootOf)
     {
         var transform = Transform;
-        if (IsCanvasRoot(out var canvas))
+        if (rootOf is not null)
         {
-            PushCanvasRoot(canvas!, new Rect(0f, 0f, Screen.Width, Screen.Height));
+            PushCanvasRoot(rootOf, new Rect(0f, 0f, Screen.Width, Screen.Height));
             return;
         }
         var xy = AnchorReference(parentRect) + _anchoredPosition;

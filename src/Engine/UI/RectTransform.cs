@@ -197,6 +197,8 @@ public sealed partial class RectTransform : Component
         return ScreenToLocalNow(screenPoint, out local);
     }
 
+    protected internal override void OnWake() => Transform.InLayout = true;
+
     protected internal override void OnEnable() => SyncTree(ParentRect, activeOnly: false);
 
     internal void WorldCorners(Span<Vector3> corners)
@@ -236,7 +238,7 @@ public sealed partial class RectTransform : Component
         return true;
     }
 
-    internal static RectTransform? ParentOf(Transform node) => node.Parent?.SceneObject.GetComponent<RectTransform>();
+    internal static RectTransform? ParentOf(Transform node) => node.Parent is { } parent ? On(parent.SceneObject) : null;
 
     private void Change(ref Vector2 field, Vector2 value)
     {

@@ -43,6 +43,13 @@ public sealed partial class AutoplayBot
     internal static Component? RunningStage() =>
         (Component?)FindObjectOfType<FpsShooter>() ?? (Component?)FindObjectOfType<MiniGunHeliShooter>() ?? FindObjectOfType<CommandoPlayerShooting>();
 
+    /// <summary>
+    /// Whether a shooting stage's component stands in the scene, as <see cref="RunningStage"/> is not
+    /// null: the stage this bot plays answers while its object stays active, without a search.
+    /// </summary>
+    internal static bool AnyStageRunning(AutoplayBot? bot) =>
+        bot?._stage is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } || RunningStage() is not null;
+
     private void PlayStage()
     {
         // Found once when the stage begins: a whole-scene search per frame cost most of a stage frame.

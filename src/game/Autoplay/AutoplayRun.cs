@@ -86,6 +86,8 @@ public static class AutoplayRun
         var lowest = int.MaxValue;
         // The gun run plays in FinishReached; without a gun nothing plays there.
         var gun = SceneObject.FindObjectOfType<GunMovement>();
+        // The bot knows the stage it plays; a whole-scene search every frame of a long stage cost more than the stage.
+        var bot = SceneObject.FindObjectOfType<AutoplayBot>();
         var still = 0f;
         var last = controller.GameState;
         for (var time = 0f; time < maxSeconds; time += host.FrameTime)
@@ -106,7 +108,7 @@ public static class AutoplayRun
                     return (AutoplayEnding.Lost, lowest);
                 case GameState.FinishReached when still >= (gun is null ? IdleSeconds : StageSeconds):
                     return (AutoplayEnding.Waiting, lowest);
-                case GameState.Shooting when still >= StageSeconds || (still >= IdleSeconds && AutoplayBot.RunningStage() is null):
+                case GameState.Shooting when still >= StageSeconds || (still >= IdleSeconds && !AutoplayBot.AnyStageRunning(bot)):
                     return (AutoplayEnding.Waiting, lowest);
                 default:
                     break;

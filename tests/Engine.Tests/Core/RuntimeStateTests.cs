@@ -14,6 +14,37 @@ public sealed class RuntimeStateTests
     private static readonly RuntimeLocal<DisposalProbe> s_probe = new(() => new DisposalProbe());
 
     [Fact]
+    public void System_lookups_answer_what_the_ordered_list_holds_as_systems_are_added()
+    {
+        using var host = new HeadlessHost();
+        var runtime = Runtime.Current;
+        var late = new OrderedSystem(50);
+        runtime.AddSystem(late);
+        Assert.Same(late, runtime.FindSystem<OrderedSystem>());
+        Assert.Same(late, runtime.GetSystem<OrderedSystem>());
+
+        // A system that sorts first is what a lookup of its kind (or of a base kind) answers from then on.
+        var early = new OrderedSystem(-50);
+        runtime.AddSystem(early);
+        Assert.Same(early, runtime.FindSystem<OrderedSystem>());
+        Assert.Same(early, runtime.FindSystem<EngineSystem>());
+
+        using var next = new HeadlessHost();
+        Assert.Null(Runtime.Current.FindSystem<OrderedSystem>());
+        Assert.NotSame(early, Runtime.Current.GetSystem<OrderedSystem>());
+    }
+
+    private sealed class OrderedSystem(int order) : EngineSystem
+    {
+        public OrderedSystem()
+            : this(0)
+        {
+        }
+
+        public override int Order => order;
+    }
+
+    [Fact]
     public void A_new_host_starts_from_default_state_whatever_the_previous_one_left()
     {
         int firstDraw;
