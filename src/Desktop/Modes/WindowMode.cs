@@ -31,6 +31,11 @@ internal static class WindowMode
         {
             return ExitCode.Failure;
         }
+        if (!settings.Showcase)
+        {
+            // The level loads and draws while the host's login (the embedded server's start) is on its way.
+            Host.DesktopPlatform.WaitForLoginBetweenFrames();
+        }
         // The bot is attached before the level loads, and plays from the first level rather than the start scene.
         using var bot = botInput is null ? null : GameSetup.AttachAutoplay(botInput, Console.Out, watchVideos: settings.WatchVideos);
         var first = botInput is not null && start == 0 ? 1 : start.Value;
