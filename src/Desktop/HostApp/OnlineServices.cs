@@ -58,17 +58,8 @@ internal sealed class OnlineServices : IDisposable
         var appId = settings.BiAppId.Length > 0 ? settings.BiAppId : DefaultTrackAppId;
         // The embedded server and the game share a key made for this run, unless one is configured.
         var key = settings.BiKey.Length > 0 ? settings.BiKey : Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        EmbeddedServerProcess embedded;
-        try
-        {
-            embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            // The game goes on without a server, as offline.
-            Salvo.Engine.Logging.Log.Error("EmbeddedServer: could not be started: " + e.Message);
-            return new OnlineServices(settings.Framework, settings.BiUrl, appId, key, null);
-        }
+        // A server that cannot be started says so in the log; the game's requests then fail as offline ones do.
+        var embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram);
         EmbeddedReady = embedded.Ready;
         var framework = settings.Framework with
         {
