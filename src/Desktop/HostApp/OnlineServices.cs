@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Salvo.Desktop.Options;
+using Salvo.Engine.Net;
 using Salvo.TamsorFramework.Core;
 
 namespace Salvo.Desktop.HostApp;
@@ -61,6 +62,9 @@ internal sealed class OnlineServices : IDisposable
         // A server that cannot be started says so in the log; the game's requests then fail as offline ones do.
         var embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram);
         EmbeddedReady = embedded.Ready;
+        // The game's first reports may come before the server listens: they wait for its start.
+        var origin = new Uri(embedded.BaseUrl).GetLeftPart(UriPartial.Authority);
+        WebRequestSettings.BeforeSend = uri => uri.GetLeftPart(UriPartial.Authority) == origin ? embedded.Ready : Task.CompletedTask;
         var framework = settings.Framework with
         {
             BaseUrl = embedded.BaseUrl,
@@ -69,5 +73,12 @@ internal sealed class OnlineServices : IDisposable
         return new OnlineServices(framework, settings.BiUrl.Length > 0 ? settings.BiUrl : embedded.TrackUrl, appId, key, embedded);
     }
 
-    public void Dispose() => Embedded?.Dispose();
+    public void Dispose()
+    {
+        if (Embedded is not null)
+        {
+            WebRequestSettings.BeforeSend = null;
+            Embedded.Dispose();
+        }
+    }
 }
