@@ -90,7 +90,8 @@ internal sealed class DesktopPlatform : CVAndroid
 
     public override void ShowIntersByPause(int level, Action<bool>? complate, string scene)
     {
-        if (!Hold("the level-start interstitial", () => base.ShowIntersByPause(level, complate, scene)))
+        // Once the player has started the level, its start interstitial would cover the run itself.
+        if (!Hold("the level-start interstitial", () => ShowUnlessStarted(() => base.ShowIntersByPause(level, complate, scene))))
         {
             base.ShowIntersByPause(level, complate, scene);
         }
@@ -144,6 +145,16 @@ internal sealed class DesktopPlatform : CVAndroid
         {
             Replay(what, IsOpneInters(), "IsOpneInters", show);
         }
+    }
+
+    private static void ShowUnlessStarted(Action show)
+    {
+        if (Game.ControllerRelated.MainController.instance is { GameState: not (Game.ControllerRelated.GameState.None or Game.ControllerRelated.GameState.Create) } level)
+        {
+            Log.Info("DesktopPlatform: the level-start interstitial asked for during the login is not shown, the level is in " + level.GameState);
+            return;
+        }
+        show();
     }
 
     /// <summary>Keeps an interstitial for the end of the start-up while that waits for the login; false when nothing waits.</summary>

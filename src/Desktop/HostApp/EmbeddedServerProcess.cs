@@ -19,6 +19,7 @@ internal sealed class EmbeddedServerProcess : IDisposable
 
     private readonly Process _process = new();
     private readonly TaskCompletionSource<bool> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _disposing = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<bool> _spawned = Task.FromResult(false);
 
     private EmbeddedServerProcess(string baseUrl, string storePath)
@@ -35,6 +36,9 @@ internal sealed class EmbeddedServerProcess : IDisposable
 
     public string StorePath { get; }
 
+    /// <summary>Whether the child process has been spawned (so far).</summary>
+    public bool Spawned => _spawned.IsCompletedSuccessfully && _spawned.Result;
+
     /// <summary>The child's process id, once it is spawned; -1 when the spawn failed.</summary>
     public int ProcessId => _spawned.Result ? _process.Id : -1;
 
@@ -48,13 +52,34 @@ internal sealed class EmbeddedServerProcess : IDisposable
         return Path.GetFileNameWithoutExtension(path) == "dotnet" ? [path, typeof(EmbeddedServerProcess).Assembly.Location] : [path];
     }
 
-    /// <summary>Starts the server for <paramref name="dataFolder"/>, accepting tracking batches of <paramref name="trackAppId"/> signed with <paramref name="trackKey"/>.</summary>
-    public static EmbeddedServerProcess Start(string dataFolder, string trackAppId, string trackKey, IReadOnlyList<string>? program = null)
+    /// <summary>Longest the child's spawn waits for the moment it was asked to wait for.</summary>
+    public static readonly TimeSpan LongestSpawnWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Starts the server for <paramref name="dataFolder"/>, accepting tracking batches of
+    /// <paramref name="trackAppId"/> signed with <paramref name="trackKey"/>. With
+    /// <paramref name="spawnAfter"/> the child is spawned once that task ends (at most
+    /// <see cref="LongestSpawnWait"/> later), so its own start does not compete with the caller's.
+    /// </summary>
+    public static EmbeddedServerProcess Start(string dataFolder, string trackAppId, string trackKey, IReadOnlyList<string>? program = null, Task? spawnAfter = null)
     {
         program ??= ThisProgram();
         var storePath = Path.Combine(dataFolder, "server", "server.db");
         var server = new EmbeddedServerProcess($"http://127.0.0.1:{FreePort()}/", storePath);
-        server._spawned = Task.Run(() => server.Spawn(program, trackAppId, trackKey));
+        server._spawned = Task.Run(async () =>
+        {
+            if (spawnAfter is not null)
+            {
+                await Task.WhenAny(spawnAfter, Task.Delay(LongestSpawnWait), server._disposing.Task).ConfigureAwait(false);
+            }
+            if (server._disposing.Task.IsCompleted)
+            {
+                // An app that ends before the spawn needs no server.
+                server._ready.TrySetResult(false);
+                return false;
+            }
+            return server.Spawn(program, trackAppId, trackKey);
+        });
         return server;
     }
 
@@ -140,6 +165,7 @@ internal sealed class EmbeddedServerProcess : IDisposable
     /// <summary>Closes the server's input, which stops it; kills it if it has not stopped within two seconds.</summary>
     public void Dispose()
     {
+        _disposing.TrySetResult();
         try
         {
             if (_spawned.Result && !_process.HasExited)

@@ -86,6 +86,33 @@ public sealed class OnlineServicesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_asked_to_wait_is_spawned_only_after_the_moment_it_waits_for()
+    {
+        var windowLoaded = new TaskCompletionSource();
+        using var server = EmbeddedServerProcess.Start(_temp.File("data"), "salvo-test", "key", Program, windowLoaded.Task);
+        await Task.Delay(500);
+        Assert.False(server.Spawned, "the server was spawned before the moment it waits for");
+
+        windowLoaded.SetResult();
+
+        Assert.True(await server.Ready.WaitAsync(TimeSpan.FromSeconds(60)), "the server did not start");
+        Assert.True(server.Spawned);
+    }
+
+    [Fact]
+    public async Task A_server_disposed_while_its_spawn_waits_is_never_spawned()
+    {
+        var server = EmbeddedServerProcess.Start(_temp.File("data"), "salvo-test", "key", Program, new TaskCompletionSource().Task);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        server.Dispose();
+
+        Assert.False(await server.Ready.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.False(server.Spawned);
+        Assert.True(watch.Elapsed < EmbeddedServerProcess.LongestSpawnWait, "the disposal waited for the spawn's time limit");
+    }
+
+    [Fact]
     public void Offline_starts_no_server_and_sets_no_address()
     {
         using var services = OnlineServices.Start(Settings(new CommandLineOptions { Offline = true }, new() { ["SALVO_DATA_URL"] = "https://docs.test/" }), Program);
