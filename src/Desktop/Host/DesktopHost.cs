@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Salvo.Engine.Core;
 using Salvo.Engine.Device;
 using Salvo.Engine.Host;
 using Salvo.Engine.Logging;
@@ -26,6 +27,8 @@ internal sealed class DesktopHost : IHostBridge
     /// <summary>Seconds the game's first start waits for the host's own login.</summary>
     public static readonly TimeSpan LoginWait = TimeSpan.FromSeconds(10);
 
+    private static readonly RuntimeLocal<DesktopHost> s_installed = new();
+
     private readonly AdsMode _mode;
     private readonly HostLogin _login;
     private readonly string _openId;
@@ -47,6 +50,12 @@ internal sealed class DesktopHost : IHostBridge
     /// <summary>The overlay that draws the advertisements; absent unless they are shown.</summary>
     public AdOverlay? Overlay => _overlay;
 
+    /// <summary>The host installed in the running runtime, if any.</summary>
+    public static DesktopHost? Installed => s_installed.Value;
+
+    /// <summary>Whether the host's own login is over (answered or given up), so "getLoginData" answers without waiting.</summary>
+    public bool LoginOver => _loginText is not null || _login.IsOver;
+
     /// <summary>
     /// Makes the host for the running runtime and registers it: it starts its login against
     /// <paramref name="baseUrl"/> (none when empty) and builds its overlay; the game is attached to
@@ -63,6 +72,7 @@ internal sealed class DesktopHost : IHostBridge
         SceneObject.DontDestroyOnLoad(shakeObject);
         var host = new DesktopHost(mode, login, openId, overlay, shakeObject.AddComponent<ScreenShake>());
         HostBridge.Register(host);
+        s_installed.Value = host;
         Game.ControllerRelated.SdkAttachPoints.Install();
         Log.Info("DesktopHost: advertisements " + mode.ToString().ToLowerInvariant() + (baseUrl.Length == 0 ? ", offline" : ", login at " + baseUrl));
         return host;
@@ -156,7 +166,11 @@ internal sealed class DesktopHost : IHostBridge
     private void Interstitial(string method)
     {
         Advertising(method);
-        LoginText();
+        // The pacing comes with the login answer; one still on its way is not waited for here.
+        if (LoginOver)
+        {
+            LoginText();
+        }
         var now = Time.RealtimeSinceStartup;
         if (now - _lastInterstitial < _minInterstitialSeconds)
         {

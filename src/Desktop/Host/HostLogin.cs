@@ -38,6 +38,9 @@ internal sealed class HostLogin
         return login;
     }
 
+    /// <summary>Whether the login is over (answered, or given up): <see cref="Answer"/> then returns at once.</summary>
+    public bool IsOver => _answer.IsCompleted;
+
     /// <summary>The login answer's text, waiting at most <paramref name="wait"/> for it; empty when none came.</summary>
     public string Answer(TimeSpan wait) => _answer.Wait(wait) ? _answer.Result : string.Empty;
 

@@ -9,19 +9,21 @@ namespace Salvo.Desktop.HostApp;
 /// <summary>
 /// The reference server as a child process of the app: this same program started with
 /// <see cref="Switch"/>, on 127.0.0.1 with a free port and its SQLite store in the data folder.
-/// It starts in the background; its address is known at once, so the game never waits for it.
+/// It starts in the background (even the child's spawn, some 40–60 ms, happens off the caller's
+/// thread); its address is known at once, so the game never waits for it.
 /// It ends when the app disposes it, and on its own when the app dies (its input closes).
 /// </summary>
 internal sealed class EmbeddedServerProcess : IDisposable
 {
     public const string Switch = "--reference-server";
 
-    private readonly Process _process;
+    private readonly Process _process = new();
     private readonly TaskCompletionSource<bool> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _disposing = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task<bool> _spawned = Task.FromResult(false);
 
-    private EmbeddedServerProcess(Process process, string baseUrl, string storePath)
+    private EmbeddedServerProcess(string baseUrl, string storePath)
     {
-        _process = process;
         BaseUrl = baseUrl;
         StorePath = storePath;
     }
@@ -34,7 +36,11 @@ internal sealed class EmbeddedServerProcess : IDisposable
 
     public string StorePath { get; }
 
-    public int ProcessId => _process.Id;
+    /// <summary>Whether the child process has been spawned (so far).</summary>
+    public bool Spawned => _spawned.IsCompletedSuccessfully && _spawned.Result;
+
+    /// <summary>The child's process id, once it is spawned; -1 when the spawn failed.</summary>
+    public int ProcessId => _spawned.Result ? _process.Id : -1;
 
     /// <summary>True once the server answers; false when it could not start (the log says why).</summary>
     public Task<bool> Ready => _ready.Task;
@@ -46,12 +52,40 @@ internal sealed class EmbeddedServerProcess : IDisposable
         return Path.GetFileNameWithoutExtension(path) == "dotnet" ? [path, typeof(EmbeddedServerProcess).Assembly.Location] : [path];
     }
 
-    /// <summary>Starts the server for <paramref name="dataFolder"/>, accepting tracking batches of <paramref name="trackAppId"/> signed with <paramref name="trackKey"/>.</summary>
-    public static EmbeddedServerProcess Start(string dataFolder, string trackAppId, string trackKey, IReadOnlyList<string>? program = null)
+    /// <summary>Longest the child's spawn waits for the moment it was asked to wait for.</summary>
+    public static readonly TimeSpan LongestSpawnWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Starts the server for <paramref name="dataFolder"/>, accepting tracking batches of
+    /// <paramref name="trackAppId"/> signed with <paramref name="trackKey"/>. With
+    /// <paramref name="spawnAfter"/> the child is spawned once that task ends (at most
+    /// <see cref="LongestSpawnWait"/> later), so its own start does not compete with the caller's.
+    /// </summary>
+    public static EmbeddedServerProcess Start(string dataFolder, string trackAppId, string trackKey, IReadOnlyList<string>? program = null, Task? spawnAfter = null)
     {
         program ??= ThisProgram();
         var storePath = Path.Combine(dataFolder, "server", "server.db");
-        var baseUrl = $"http://127.0.0.1:{FreePort()}/";
+        var server = new EmbeddedServerProcess($"http://127.0.0.1:{FreePort()}/", storePath);
+        server._spawned = Task.Run(async () =>
+        {
+            if (spawnAfter is not null)
+            {
+                await Task.WhenAny(spawnAfter, Task.Delay(LongestSpawnWait), server._disposing.Task).ConfigureAwait(false);
+            }
+            if (server._disposing.Task.IsCompleted)
+            {
+                // An app that ends before the spawn needs no server.
+                server._ready.TrySetResult(false);
+                return false;
+            }
+            return server.Spawn(program, trackAppId, trackKey);
+        });
+        return server;
+    }
+
+    /// <summary>Starts the child process; false (with the reason logged, and the server not ready) when it cannot be started.</summary>
+    private bool Spawn(IReadOnlyList<string> program, string trackAppId, string trackKey)
+    {
         var start = new ProcessStartInfo(program[0])
         {
             RedirectStandardInput = true,
@@ -59,7 +93,7 @@ internal sealed class EmbeddedServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in program.Skip(1).Concat([Switch, "--urls", baseUrl.TrimEnd('/'), "--store", "sqlite:" + storePath, "--Logging:LogLevel:Default=Warning"]))
+        foreach (var arg in program.Skip(1).Concat([Switch, "--urls", BaseUrl.TrimEnd('/'), "--store", "sqlite:" + StorePath, "--Logging:LogLevel:Default=Warning"]))
         {
             start.ArgumentList.Add(arg);
         }
@@ -68,16 +102,25 @@ internal sealed class EmbeddedServerProcess : IDisposable
         // The app recompiles hot code from its first call on (short headless plays gain); a server
         // that is started once and then waits is up sooner with the runtime's usual delay.
         start.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
-        var process = new Process { StartInfo = start };
-        var server = new EmbeddedServerProcess(process, baseUrl, storePath);
-        process.OutputDataReceived += (_, e) => server.OnOutput(e.Data);
-        process.ErrorDataReceived += (_, e) => server.OnError(e.Data);
-        process.Exited += (_, _) => server._ready.TrySetResult(false);
-        process.EnableRaisingEvents = true;
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return server;
+        _process.StartInfo = start;
+        _process.OutputDataReceived += (_, e) => OnOutput(e.Data);
+        _process.ErrorDataReceived += (_, e) => OnError(e.Data);
+        _process.Exited += (_, _) => _ready.TrySetResult(false);
+        _process.EnableRaisingEvents = true;
+        try
+        {
+            _process.Start();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            // The game goes on without a server: its requests fail as offline ones do.
+            Log.Error("EmbeddedServer: could not be started: " + e.Message);
+            _ready.TrySetResult(false);
+            return false;
+        }
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        return true;
     }
 
     private void OnOutput(string? line)
@@ -122,9 +165,10 @@ internal sealed class EmbeddedServerProcess : IDisposable
     /// <summary>Closes the server's input, which stops it; kills it if it has not stopped within two seconds.</summary>
     public void Dispose()
     {
+        _disposing.TrySetResult();
         try
         {
-            if (!_process.HasExited)
+            if (_spawned.Result && !_process.HasExited)
             {
                 _process.StandardInput.Close();
                 if (!_process.WaitForExit(2000))

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Salvo.Desktop.Options;
+using Salvo.Engine.Net;
 using Salvo.TamsorFramework.Core;
 
 namespace Salvo.Desktop.HostApp;
@@ -44,6 +45,15 @@ internal sealed class OnlineServices : IDisposable
     /// </summary>
     public static Task<bool>? EmbeddedReady { get; private set; }
 
+    private static readonly TaskCompletionSource s_windowLoaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// The window's first scene has loaded: an embedded server started for a window run is spawned
+    /// now (a second runtime starting a web stack slows the window's own start on a busy machine;
+    /// the game does not wait for the server's login).
+    /// </summary>
+    public static void WindowLoaded() => s_windowLoaded.TrySetResult();
+
     /// <summary>Decides the services for <paramref name="settings"/>, starting the embedded server (in the background) when it is the one.</summary>
     public static OnlineServices Start(DesktopSettings settings, IReadOnlyList<string>? serverProgram = null)
     {
@@ -58,18 +68,12 @@ internal sealed class OnlineServices : IDisposable
         var appId = settings.BiAppId.Length > 0 ? settings.BiAppId : DefaultTrackAppId;
         // The embedded server and the game share a key made for this run, unless one is configured.
         var key = settings.BiKey.Length > 0 ? settings.BiKey : Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        EmbeddedServerProcess embedded;
-        try
-        {
-            embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            // The game goes on without a server, as offline.
-            Salvo.Engine.Logging.Log.Error("EmbeddedServer: could not be started: " + e.Message);
-            return new OnlineServices(settings.Framework, settings.BiUrl, appId, key, null);
-        }
+        // A server that cannot be started says so in the log; the game's requests then fail as offline ones do.
+        var embedded = EmbeddedServerProcess.Start(settings.DataFolder, appId, key, serverProgram, settings.Headless ? null : s_windowLoaded.Task);
         EmbeddedReady = embedded.Ready;
+        // The game's first reports may come before the server listens: they wait for its start.
+        var origin = new Uri(embedded.BaseUrl).GetLeftPart(UriPartial.Authority);
+        WebRequestSettings.BeforeSend = uri => uri.GetLeftPart(UriPartial.Authority) == origin ? embedded.Ready : Task.CompletedTask;
         var framework = settings.Framework with
         {
             BaseUrl = embedded.BaseUrl,
@@ -78,5 +82,12 @@ internal sealed class OnlineServices : IDisposable
         return new OnlineServices(framework, settings.BiUrl.Length > 0 ? settings.BiUrl : embedded.TrackUrl, appId, key, embedded);
     }
 
-    public void Dispose() => Embedded?.Dispose();
+    public void Dispose()
+    {
+        if (Embedded is not null)
+        {
+            WebRequestSettings.BeforeSend = null;
+            Embedded.Dispose();
+        }
+    }
 }

@@ -15,6 +15,7 @@ internal static class WindowMode
     {
         if (settings.ToStage)
         {
+            HostApp.OnlineServices.WindowLoaded();
             return StageHandOver.Run(settings);
         }
         // The bot plays through scripted input in place of the mouse.
@@ -31,11 +32,18 @@ internal static class WindowMode
         {
             return ExitCode.Failure;
         }
+        if (!settings.Showcase)
+        {
+            // The level loads and draws while the host's login (the embedded server's start) is on its way.
+            Host.DesktopPlatform.WaitForLoginBetweenFrames();
+        }
         // The bot is attached before the level loads, and plays from the first level rather than the start scene.
         using var bot = botInput is null ? null : GameSetup.AttachAutoplay(botInput, Console.Out, watchVideos: settings.WatchVideos);
         var first = botInput is not null && start == 0 ? 1 : start.Value;
         Action? prepare = settings.Showcase ? null : () => PauseMenu.Install(host.RequestClose);
-        return TryOpen(host, first, prepare) ? host.RunLoaded() : ExitCode.Failure;
+        var opened = TryOpen(host, first, prepare);
+        HostApp.OnlineServices.WindowLoaded();
+        return opened ? host.RunLoaded() : ExitCode.Failure;
     }
 
     /// <summary>A host on the data folder, or null (with a message naming the folder) when the folder cannot be used.</summary>

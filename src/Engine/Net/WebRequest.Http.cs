@@ -71,6 +71,10 @@ public sealed partial class WebRequest
     /// <summary>Sends the request and follows redirects (the client follows none itself), then reads the final answer.</summary>
     private async Task<WebRequestOutcome> ExchangeAsync(HttpRequestMessage first, CancellationToken token)
     {
+        if (WebRequestSettings.BeforeSend is { } beforeSend)
+        {
+            await beforeSend(first.RequestUri!).WaitAsync(token).ConfigureAwait(false);
+        }
         var origin = Origin(first.RequestUri!);
         var message = first;
         for (var redirects = 0; ; redirects++)

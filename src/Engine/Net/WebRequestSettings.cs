@@ -54,12 +54,20 @@ public static class WebRequestSettings
     /// </summary>
     public static IReadOnlyList<string>? FileFolders { get; set; }
 
-    /// <summary>Back to the standard limits and folders.</summary>
+    /// <summary>
+    /// Asked for every HTTP request before it is sent: the request waits for the task returned
+    /// (off the main thread, within its time-out). A host whose own server is still starting lets
+    /// the requests to it wait for the start instead of failing. Null: requests go at once.
+    /// </summary>
+    public static Func<Uri, Task>? BeforeSend { get; set; }
+
+    /// <summary>Back to the standard limits and folders, with no wait before sending.</summary>
     public static void Reset()
     {
         DefaultTimeoutSeconds = StandardTimeoutSeconds;
         MaxBodyBytes = StandardMaxBodyBytes;
         FileFolders = null;
+        BeforeSend = null;
     }
 
     /// <summary>The folders file addresses are confined to, as configured or by default.</summary>

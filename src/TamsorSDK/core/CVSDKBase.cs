@@ -118,6 +118,12 @@ public abstract partial class CVSDKBase : Component
 
     public virtual bool IsOpneOtherInters() => GetGameConfig() is not { } config || config.otherspot == 1;
 
+    /// <summary>
+    /// True while this layer's online configuration is still on its way and the start-up waits for
+    /// it in the background; level reports, which the configuration switches, wait meanwhile.
+    /// </summary>
+    public virtual bool IsOnlineDataPending() => false;
+
     /// <summary>Level reports are sent: the configuration's <c>trackNum</c> is "100".</summary>
     public virtual bool LevelTrack() => GetGameConfig()?.trackNum == "100";
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Salvo.Desktop.HostApp;
 using Salvo.Desktop.Options;
+using Salvo.Engine.Net;
 using Salvo.TestSupport.Files;
 using Salvo.TestSupport.Processes;
 
@@ -64,6 +65,51 @@ public sealed class OnlineServicesTests : IDisposable
         Assert.True(process.WaitForExit(5000), "the embedded server still runs");
         using var http = new HttpClient();
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync(services.Framework.BaseUrl + "health"));
+    }
+
+    [Fact]
+    public async Task A_report_sent_before_the_embedded_server_listens_waits_for_its_start_and_reaches_it()
+    {
+        using var services = OnlineServices.Start(Settings(new CommandLineOptions()), Program);
+        Assert.False(services.Embedded!.Ready.IsCompleted, "the server was up before the report could be sent early");
+
+        using var early = WebRequest.Get(services.Framework.BaseUrl + "health");
+        early.TimeoutSeconds = 60f;
+        early.Send();
+        for (var waited = 0; !early.IsDone && waited < 70_000; waited += 10)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.True(await services.Embedded.Ready, "the server did not start");
+        Assert.Equal((WebRequestResult.Success, 200L), (early.Result, early.ResponseCode));
+    }
+
+    [Fact]
+    public async Task A_server_asked_to_wait_is_spawned_only_after_the_moment_it_waits_for()
+    {
+        var windowLoaded = new TaskCompletionSource();
+        using var server = EmbeddedServerProcess.Start(_temp.File("data"), "salvo-test", "key", Program, windowLoaded.Task);
+        await Task.Delay(500);
+        Assert.False(server.Spawned, "the server was spawned before the moment it waits for");
+
+        windowLoaded.SetResult();
+
+        Assert.True(await server.Ready.WaitAsync(TimeSpan.FromSeconds(60)), "the server did not start");
+        Assert.True(server.Spawned);
+    }
+
+    [Fact]
+    public async Task A_server_disposed_while_its_spawn_waits_is_never_spawned()
+    {
+        var server = EmbeddedServerProcess.Start(_temp.File("data"), "salvo-test", "key", Program, new TaskCompletionSource().Task);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        server.Dispose();
+
+        Assert.False(await server.Ready.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.False(server.Spawned);
+        Assert.True(watch.Elapsed < EmbeddedServerProcess.LongestSpawnWait, "the disposal waited for the spawn's time limit");
     }
 
     [Fact]

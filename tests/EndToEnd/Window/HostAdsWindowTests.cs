@@ -101,13 +101,17 @@ public sealed class HostAdsWindowTests(VirtualDisplay display) : IDisposable
             "CVSDK.ShowBanner",
             "CVSDK.AndroidUtil.CallAndroid.actionCode = 2102",
             "DesktopHost: banner shown",
-            "CVSDK.ShowIntersByPause.scene",
-            "DesktopHost.showPauseAd: interstitial shown",
-            "state: None -> Create",
             "state: FinishReached -> Levelwin",
             "CVSDK.ShowIntersByFinish.scene",
             "DesktopHost.showResultAd: interstitial shown",
         ], "one won level");
+        // The level is drawn (and the bot may start it) while the login is on its way; the
+        // level-start interstitial comes with the login, and only while the run has not begun.
+        var started = output.IndexOf("state: Create -> Gameplay", StringComparison.Ordinal);
+        var levelStartAd = output.IndexOf("DesktopHost.showPauseAd: interstitial shown", StringComparison.Ordinal);
+        Assert.True(
+            (levelStartAd >= 0 && levelStartAd < started) || output.Contains("DesktopPlatform: the level-start interstitial asked for during the login is not shown, the level is in ", StringComparison.Ordinal),
+            "the level-start interstitial should come before the run or not at all:\n" + output);
     }
 
     // The stand-in host's video length.

@@ -91,6 +91,24 @@ public sealed class WebRequestLimitTests : IDisposable
         Assert.Empty(request.Data);
     }
 
+    [Fact]
+    public void A_wait_before_sending_holds_requests_to_its_server_only_and_counts_in_the_time_out()
+    {
+        using var held = new ScriptedHttpServer(ScriptedAnswer.Text(200, "held"));
+        using var other = new ScriptedHttpServer(ScriptedAnswer.Text(200, "other"));
+        var heldOrigin = new Uri(held.Url()).Authority;
+        WebRequestSettings.BeforeSend = uri => uri.Authority == heldOrigin ? new TaskCompletionSource().Task : Task.CompletedTask;
+        using var toHeld = WebRequest.Get(held.Url());
+        toHeld.TimeoutSeconds = 0.5f;
+
+        using var toOther = WebRequest.Get(other.Url()).SendAndWait(maxSeconds: 20);
+        toHeld.SendAndWait(maxSeconds: 20);
+
+        Assert.Equal("other", toOther.Text);
+        Assert.Equal((WebRequestResult.ConnectionError, "Request timeout"), (toHeld.Result, toHeld.Error));
+        Assert.Empty(held.Received);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

@@ -11,7 +11,8 @@ namespace Salvo.TamsorSDK.Services.Analytics;
 /// Reports what happens in the game to the maker's API: level starts, wins, failures and revives,
 /// advertisement events, resource gains and costs, custom, share and invitee events, and a queue of
 /// generic events uploaded as one batch. Every report is one fire-and-forget POST; answers are only
-/// logged, and nothing is retried or kept on the device.
+/// logged, and nothing is retried or kept on the device. Level records made while the platform's
+/// configuration is still on its way wait in memory for the end of the start-up.
 /// </summary>
 public sealed partial class DataAnalytics
 {
@@ -32,6 +33,7 @@ public sealed partial class DataAnalytics
     private static readonly string[] s_addedKeys = ["DataTime", "gameversion", "type", "mode", "originNum", "num"];
 
     private readonly List<Dictionary<string, object?>> _dataDicList = [];
+    private readonly List<(int Level, string Mode, int Action, float Progress, long At)> _heldLevelRecords = [];
     private readonly int _sendCount = 1;
     private int _reviveTimes;
     private long _gameStartTime;
@@ -40,6 +42,7 @@ public sealed partial class DataAnalytics
     {
         FrameworkEvent.OnAppPause += OnAppPause;
         FrameworkEvent.OnAppQuit += Flash;
+        SDKEvent.InitComplete += SendHeldLevelRecords;
     }
 
     /// <summary>The service of the running runtime, made on first use.</summary>
@@ -122,6 +125,30 @@ public sealed partial class DataAnalytics
     /// </summary>
     public void SetLevelTrack(int level, string mode, int action, float progress)
     {
+        // Whether levels are reported comes with the configuration: a record made before it is
+        // there waits for the end of the start-up, and the records after it keep their order.
+        if (CV.SDK is { } starting && (starting.IsOnlineDataPending() || _heldLevelRecords.Count > 0))
+        {
+            _heldLevelRecords.Add((level, mode, action, progress, NowMilliseconds()));
+            Debug.LogSDK("DataAnalytics.SetLevelTrack waits for the online configuration, type = " + Text(action));
+            return;
+        }
+        SendLevelTrack(level, mode, action, progress, NowMilliseconds());
+    }
+
+    /// <summary>The level records held for the configuration, sent (or refused) in order, timed as when they were made.</summary>
+    private void SendHeldLevelRecords()
+    {
+        var held = _heldLevelRecords.ToArray();
+        _heldLevelRecords.Clear();
+        foreach (var (level, mode, action, progress, at) in held)
+        {
+            SendLevelTrack(level, mode, action, progress, at);
+        }
+    }
+
+    private void SendLevelTrack(int level, string mode, int action, float progress, long now)
+    {
         if (CV.SDK is not { } sdk || !sdk.LevelTrack())
         {
             Debug.LogSDK("DataAnalytics.SetLevelTrack.fail LevelTrack = false");
@@ -135,13 +162,13 @@ public sealed partial class DataAnalytics
                 Debug.LogSDK("game time error");
                 return;
             }
-            var elapsed = (int)((NowMilliseconds() - _gameStartTime) / 1000);
+            var elapsed = (int)((now - _gameStartTime) / 1000);
             time = elapsed is >= 1 and <= int.MaxValue - 1 ? elapsed : 0;
             _gameStartTime = 0;
         }
         else if (action == 0)
         {
-            _gameStartTime = NowMilliseconds();
+            _gameStartTime = now;
         }
         var header = sdk.GetHttpHeader();
         if (progress != -1)
