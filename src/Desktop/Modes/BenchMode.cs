@@ -43,14 +43,14 @@ internal static class BenchMode
             if (botInput is null)
             {
                 host.LoadStartScene();
-                Print(RendererBenchmark.Run(host, "showcase", frames));
+                Print(RendererBenchmark.Run(host, "showcase", frames, screenshots: Shots(settings, "showcase")));
                 return ExitCode.Ok;
             }
             using var bot = GameSetup.AttachAutoplay(botInput, TextWriter.Null);
             var failed = false;
             foreach (var level in levels)
             {
-                failed |= !BenchLevel(host, level, frames, settings.BenchScenery ?? 1, settings.BenchPlays ?? 1);
+                failed |= !BenchLevel(host, level, frames, settings.BenchScenery ?? 1, settings.BenchPlays ?? 1, Shots(settings, $"level{level}"));
             }
             return failed ? ExitCode.Failure : ExitCode.Ok;
         }
@@ -97,7 +97,7 @@ internal static class BenchMode
     /// its start screen on as the bot plays. False (and no figure) when the level cannot be played
     /// or the timed frames never reached the run.
     /// </summary>
-    private static bool BenchLevel(RaylibHost host, int level, int frames, int scenery, int plays)
+    private static bool BenchLevel(RaylibHost host, int level, int frames, int scenery, int plays, string? shots)
     {
         var name = scenery > 1 ? $"level {level} among {scenery}x its shapes" : $"level {level}";
         for (var play = 1; play <= plays; play++)
@@ -118,7 +118,7 @@ internal static class BenchMode
             Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: it did not load again");
             return false;
         }
-        var report = RendererBenchmark.Run(host, name, frames, () => Label(State()));
+        var report = RendererBenchmark.Run(host, name, frames, () => Label(State()), shots);
         if (!report.Phases.Any(p => p.Phase == nameof(GameState.Gameplay)))
         {
             Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: no timed frame was in {nameof(GameState.Gameplay)} (phases: {string.Join(", ", report.Phases.Select(p => p.Phase))})");
@@ -127,6 +127,13 @@ internal static class BenchMode
         Print(report);
         return true;
     }
+
+    /// <summary>
+    /// With --screenshot: where the pairs of pictures of a scene go, beside the path given and
+    /// named after it and the scene (pictures-level3-cycle10-ours.png and …-plain.png).
+    /// </summary>
+    private static string? Shots(DesktopSettings settings, string scene) =>
+        settings.Screenshot is { } path ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $"{Path.GetFileNameWithoutExtension(path)}-{scene}") : null;
 
     /// <summary>Loads the level and runs it unseen until its start screen is up, then adds the still scenery.</summary>
     private static bool Load(RaylibHost host, int level, int scenery)

@@ -111,6 +111,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// <summary>Shapes left out this frame because none of them was in view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>When set, every shape drawn is also written here, in the order it goes to the GPU, with its detail level (culled ones are not).</summary>
+    public RecordingWorldOutput? Recording { get; set; }
+
     /// <summary>
     /// Draws <paramref name="instances"/>, all of <paramref name="shape"/>. With
     /// <paramref name="keepOrder"/> (see-through shapes, drawn far to near) they go in one call in
@@ -137,7 +140,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
             if (keepOrder)
             {
                 Write(model, instances[i], Reserve(0, counts[0] + 1).AsSpan(counts[0] * FloatsPerInstance, FloatsPerInstance));
-                counts[0]++;
+                Queue(0, counts[0]++, 0f, i);
             }
             else
             {
@@ -148,7 +151,14 @@ internal sealed unsafe class InstancedShapes : IDisposable
         {
             for (var level = 0; level < ShapeDetail.Levels; level++)
             {
-                WriteNearToFar(level, counts[level], instances);
+                WriteNearToFar(shape, level, counts[level], instances);
+            }
+        }
+        else if (Recording is { } recording)
+        {
+            for (var k = 0; k < counts[0]; k++)
+            {
+                Record(recording, shape, finest, instances[_order[0][k]]);
             }
         }
         var kept = 0;
@@ -235,7 +245,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// Writes the queued instances of <paramref name="level"/> nearest first: the driver then
     /// skips the pixels of farther shapes hidden behind them instead of shading them first.
     /// </summary>
-    private void WriteNearToFar(int level, int count, ReadOnlySpan<ShapeInstance> instances)
+    private void WriteNearToFar(PrimitiveShape shape, int level, int count, ReadOnlySpan<ShapeInstance> instances)
     {
         if (count == 0)
         {
@@ -247,8 +257,15 @@ internal sealed unsafe class InstancedShapes : IDisposable
         {
             ref readonly var instance = ref instances[_order[level][k]];
             Write(RaylibMatrix.Multiply(instance.Model, _stackTransform), instance, data.AsSpan(k * FloatsPerInstance, FloatsPerInstance));
+            if (Recording is { } recording)
+            {
+                Record(recording, shape, level, instance);
+            }
         }
     }
+
+    private static void Record(RecordingWorldOutput recording, PrimitiveShape shape, int level, in ShapeInstance instance) =>
+        recording.Mesh(shape, level, instance.Model, instance.Color, instance.Lit);
 
     /// <summary>The instance data of <paramref name="slot"/>, grown to hold at least <paramref name="count"/> instances.</summary>
     private float[] Reserve(int slot, int count)

@@ -54,7 +54,7 @@ public sealed class RaylibRenderer : IDisposable
         set
         {
             _recording = value;
-            _output.Recording = value?.World;
+            _drawer.Recording = value?.World;
         }
     }
 
@@ -91,6 +91,7 @@ public sealed class RaylibRenderer : IDisposable
         if (_recording is { } recording)
         {
             recording.Clear = camera.ClearColor with { A = 1f };
+            recording.Sky = SkyGradient.Bands(camera, camera.ClearColor);
         }
         LastCounts = _world.Draw(camera, _output);
     }
