@@ -22,6 +22,12 @@ internal static class BenchMode
     /// <summary>Most frames of 1/60 s a warm-up play may take before its level counts as not playable.</summary>
     private const int MaxPlayFrames = 60 * 300;
 
+    /// <summary>
+    /// The unseen warm-up play draws every this many frames: the renderer's reused lists and
+    /// buffers then grow to the level's busiest frames there, once, and not in the timed frames.
+    /// </summary>
+    private const int WarmupDrawEvery = 8;
+
     public static int Run(DesktopSettings settings, int frames)
     {
         var botInput = settings.Showcase ? null : new ScriptedInput();
@@ -92,8 +98,8 @@ internal static class BenchMode
     }
 
     /// <summary>
-    /// Warms the engine with one whole play of the level unseen (or <paramref name="plays"/>, drawn
-    /// every fourth frame, printing the memory after each), loads it again, and times it from
+    /// Warms the engine with one whole play of the level, drawn every eighth frame (or
+    /// <paramref name="plays"/>, drawn every fourth, printing the memory after each), loads it again, and times it from
     /// its start screen on as the bot plays. False (and no figure) when the level cannot be played
     /// or the timed frames never reached the run.
     /// </summary>
@@ -103,7 +109,7 @@ internal static class BenchMode
         for (var play = 1; play <= plays; play++)
         {
             // Several plays are drawn now and then, so that what each play puts on the GPU shows in the memory.
-            if (!Load(host, level, scenery) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames, drawEvery: plays > 1 ? 4 : 0) < 0)
+            if (!Load(host, level, scenery) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames, drawEvery: plays > 1 ? 4 : WarmupDrawEvery) < 0)
             {
                 Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: the bot did not play it to its end");
                 return false;

@@ -23,7 +23,7 @@ internal sealed class WindowLoops : IInterleavedLoops, IDisposable
     private readonly DrawRecording _recording = new();
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitMaterial _material = new();
-    private readonly List<(int Cycle, string Phase, double Ms, long Bytes)> _ours = [];
+    private readonly List<(int Cycle, string Phase, double Ms, long Bytes, long DrawBytes)> _ours = [];
     private readonly List<(int Cycle, string Phase, double Ms)> _plain = [];
     private PlainRaylibLoop? _plainLoop;
     private string _recordedPhase = string.Empty;
@@ -82,7 +82,7 @@ internal sealed class WindowLoops : IInterleavedLoops, IDisposable
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (Measuring)
         {
-            _ours.Add((_cycle, phase, ms, bytes));
+            _ours.Add((_cycle, phase, ms, bytes, _host.Renderer.LastFrameBytes));
         }
     }
 
@@ -107,7 +107,8 @@ internal sealed class WindowLoops : IInterleavedLoops, IDisposable
                 phase,
                 FrameStats.Of([.. ours.Select(f => f.Ms)]),
                 FrameStats.Of([.. _plain.Where(f => f.Phase == phase).Select(f => f.Ms)]),
-                ours.Sum(f => (double)f.Bytes) / ours.Count));
+                ours.Sum(f => (double)f.Bytes) / ours.Count,
+                ours.Sum(f => (double)f.DrawBytes) / ours.Count));
         }
         var cycleRatios = _ours.GroupBy(f => f.Cycle)
             .Select(g => g.Average(f => f.Ms) / _plain.Where(p => p.Cycle == g.Key).Average(p => p.Ms))
@@ -117,6 +118,7 @@ internal sealed class WindowLoops : IInterleavedLoops, IDisposable
             FrameStats.Of([.. _ours.Select(f => f.Ms)]),
             FrameStats.Of([.. _plain.Select(f => f.Ms)]),
             _ours.Sum(f => (double)f.Bytes) / _ours.Count,
+            _ours.Sum(f => (double)f.DrawBytes) / _ours.Count,
             phases,
             FrameStats.Of(cycleRatios),
             _host.Renderer.LastCounts,

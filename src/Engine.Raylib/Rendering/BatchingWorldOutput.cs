@@ -16,9 +16,12 @@ namespace Salvo.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class BatchingWorldOutput : IWorldOutput
 {
+    /// <summary>Room each list has from the start: a level's busiest frames then rarely grow them while it plays.</summary>
+    private const int FirstCapacity = 256;
+
     private readonly IWorldDrawer _drawer;
     private readonly List<ShapeInstance>[] _opaque = new List<ShapeInstance>[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly List<ShapeInstance> _run = [];
+    private readonly List<ShapeInstance> _run = new(FirstCapacity);
     private PrimitiveShape _runShape;
     private bool _seeThrough;
 
@@ -27,7 +30,7 @@ internal sealed class BatchingWorldOutput : IWorldOutput
         _drawer = drawer;
         for (var i = 0; i < _opaque.Length; i++)
         {
-            _opaque[i] = [];
+            _opaque[i] = new List<ShapeInstance>(FirstCapacity);
         }
     }
 

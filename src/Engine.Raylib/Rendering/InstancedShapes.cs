@@ -17,6 +17,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// <summary>Floats per instance: model-view-projection, normal matrix, colour, lit.</summary>
     private const int FloatsPerInstance = 16 + 16 + 4 + 1;
 
+    /// <summary>Instances each level's lists hold from the start, so that a busy frame rarely grows them mid-play.</summary>
+    private const int FirstCapacity = 256;
+
     private const int ColorLocation = 3;
     private const int LitLocation = 4;
     private const int MvpLocation = 5;
@@ -90,9 +93,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _capacities = new int[slots];
         for (var level = 0; level < ShapeDetail.Levels; level++)
         {
-            _data[level] = new float[FloatsPerInstance * 64];
-            _depths[level] = new float[64];
-            _order[level] = new int[64];
+            _data[level] = new float[FloatsPerInstance * FirstCapacity];
+            _depths[level] = new float[FirstCapacity];
+            _order[level] = new int[FirstCapacity];
         }
     }
 
