@@ -130,6 +130,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
             return;
         }
         var radius = PrimitiveMeshes.Radius(shape);
+        MakeRoom(ShapeDetail.IsRound(shape) && !keepOrder ? ShapeDetail.Levels : 1, instances.Length);
         Span<int> counts = stackalloc int[ShapeDetail.Levels];
         var finest = ShapeDetail.Levels - 1;
         for (var i = 0; i < instances.Length; i++)
@@ -232,14 +233,28 @@ internal sealed unsafe class InstancedShapes : IDisposable
         target[36] = instance.Lit ? 1f : 0f;
     }
 
+    /// <summary>
+    /// Room in the first <paramref name="levels"/> levels' lists for <paramref name="count"/>
+    /// instances each, as any of them may get all of a call's: the lists grow when a kind has
+    /// more shapes than ever before, not when its shapes move from one level to another.
+    /// </summary>
+    private void MakeRoom(int levels, int count)
+    {
+        for (var level = 0; level < levels; level++)
+        {
+            if (_depths[level].Length < count)
+            {
+                var room = Math.Max(count, _depths[level].Length * 2);
+                Array.Resize(ref _depths[level], room);
+                Array.Resize(ref _order[level], room);
+            }
+            Reserve(level, count);
+        }
+    }
+
     /// <summary>Notes opaque instance <paramref name="index"/> of <paramref name="level"/> with its depth, to be written near to far.</summary>
     private void Queue(int level, int position, float depth, int index)
     {
-        if (_depths[level].Length <= position)
-        {
-            Array.Resize(ref _depths[level], _depths[level].Length * 2);
-            Array.Resize(ref _order[level], _order[level].Length * 2);
-        }
         _depths[level][position] = depth;
         _order[level][position] = index;
     }
