@@ -74,6 +74,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Matrix4x4 _stackTransform;
+    private bool _stackIsIdentity;
     private ViewVolume _volume;
     private Matrix4x4 _viewProjection;
     private float _pixelsPerUnit;
@@ -105,6 +106,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _view = Rlgl.GetMatrixModelview();
         _projection = Rlgl.GetMatrixProjection();
         _stackTransform = Rlgl.GetMatrixTransform();
+        // Inside BeginMode3D raylib's transform is the identity; multiplying by it changes no bit.
+        _stackIsIdentity = _stackTransform.IsIdentity;
         _volume = ViewVolume.From(_view, _projection);
         _viewProjection = RaylibMatrix.Multiply(_view, _projection);
         _pixelsPerUnit = ShapeDetail.PixelsPerUnit(_projection, Rlgl.GetFramebufferHeight());
@@ -206,7 +209,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// <summary>The detail level <paramref name="instance"/> is drawn at, or −1 when it is wholly out of view.</summary>
     private int Level(in ShapeInstance instance, PrimitiveShape shape, float radius, out Matrix4x4 model)
     {
-        model = RaylibMatrix.Multiply(instance.Model, _stackTransform);
+        model = Placed(instance);
         if (_volume.Excludes(ViewVolume.Origin(model), ViewVolume.BoundingRadius(model, radius)))
         {
             return -1;
@@ -217,6 +220,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
         }
         return ShapeDetail.For(shape, ShapeDetail.ScreenRadius(model, _viewProjection, _pixelsPerUnit));
     }
+
+    /// <summary>The instance's model matrix with raylib's transform applied, as DrawMesh applies it.</summary>
+    private Matrix4x4 Placed(in ShapeInstance instance) => _stackIsIdentity ? instance.Model : RaylibMatrix.Multiply(instance.Model, _stackTransform);
 
     /// <summary>Writes the instance's matrices (<paramref name="model"/>: its model matrix with raylib's transform applied), colour and lighting.</summary>
     private void Write(in Matrix4x4 model, in ShapeInstance instance, Span<float> target)
@@ -274,7 +280,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
         for (var k = 0; k < count; k++)
         {
             ref readonly var instance = ref instances[_order[level][k]];
-            Write(RaylibMatrix.Multiply(instance.Model, _stackTransform), instance, data.AsSpan(k * FloatsPerInstance, FloatsPerInstance));
+            Write(Placed(instance), instance, data.AsSpan(k * FloatsPerInstance, FloatsPerInstance));
             if (Recording is { } recording)
             {
                 Record(recording, shape, level, instance);
