@@ -22,6 +22,12 @@ internal static class BenchMode
     /// <summary>Most frames of 1/60 s a warm-up play may take before its level counts as not playable.</summary>
     private const int MaxPlayFrames = 60 * 300;
 
+    /// <summary>
+    /// The unseen warm-up play draws every this many frames: the renderer's reused lists and
+    /// buffers then grow to the level's busiest frames there, once, and not in the timed frames.
+    /// </summary>
+    private const int WarmupDrawEvery = 8;
+
     public static int Run(DesktopSettings settings, int frames)
     {
         var botInput = settings.Showcase ? null : new ScriptedInput();
@@ -43,14 +49,14 @@ internal static class BenchMode
             if (botInput is null)
             {
                 host.LoadStartScene();
-                Print(RendererBenchmark.Run(host, "showcase", frames));
+                Print(RendererBenchmark.Run(host, "showcase", frames, screenshots: Shots(settings, "showcase")));
                 return ExitCode.Ok;
             }
             using var bot = GameSetup.AttachAutoplay(botInput, TextWriter.Null);
             var failed = false;
             foreach (var level in levels)
             {
-                failed |= !BenchLevel(host, level, frames, settings.BenchScenery ?? 1, settings.BenchPlays ?? 1);
+                failed |= !BenchLevel(host, level, frames, settings.BenchScenery ?? 1, settings.BenchPlays ?? 1, Shots(settings, $"level{level}"));
             }
             return failed ? ExitCode.Failure : ExitCode.Ok;
         }
@@ -92,18 +98,18 @@ internal static class BenchMode
     }
 
     /// <summary>
-    /// Warms the engine with one whole play of the level unseen (or <paramref name="plays"/>, drawn
-    /// every fourth frame, printing the memory after each), loads it again, and times it from
+    /// Warms the engine with one whole play of the level, drawn every eighth frame (or
+    /// <paramref name="plays"/>, drawn every fourth, printing the memory after each), loads it again, and times it from
     /// its start screen on as the bot plays. False (and no figure) when the level cannot be played
     /// or the timed frames never reached the run.
     /// </summary>
-    private static bool BenchLevel(RaylibHost host, int level, int frames, int scenery, int plays)
+    private static bool BenchLevel(RaylibHost host, int level, int frames, int scenery, int plays, string? shots)
     {
         var name = scenery > 1 ? $"level {level} among {scenery}x its shapes" : $"level {level}";
         for (var play = 1; play <= plays; play++)
         {
             // Several plays are drawn now and then, so that what each play puts on the GPU shows in the memory.
-            if (!Load(host, level, scenery) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames, drawEvery: plays > 1 ? 4 : 0) < 0)
+            if (!Load(host, level, scenery) || host.FastForward(() => State() is GameState.FinishReached or GameState.Levelwin or GameState.Levelfail, MaxPlayFrames, drawEvery: plays > 1 ? 4 : WarmupDrawEvery) < 0)
             {
                 Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: the bot did not play it to its end");
                 return false;
@@ -118,7 +124,7 @@ internal static class BenchMode
             Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: it did not load again");
             return false;
         }
-        var report = RendererBenchmark.Run(host, name, frames, () => Label(State()));
+        var report = RendererBenchmark.Run(host, name, frames, () => Label(State()), shots);
         if (!report.Phases.Any(p => p.Phase == nameof(GameState.Gameplay)))
         {
             Console.WriteLine($"Frame benchmark, {name}: REFUSED, no figure: no timed frame was in {nameof(GameState.Gameplay)} (phases: {string.Join(", ", report.Phases.Select(p => p.Phase))})");
@@ -127,6 +133,13 @@ internal static class BenchMode
         Print(report);
         return true;
     }
+
+    /// <summary>
+    /// With --screenshot: where the pairs of pictures of a scene go, beside the path given and
+    /// named after it and the scene (pictures-level3-cycle10-ours.png and …-plain.png).
+    /// </summary>
+    private static string? Shots(DesktopSettings settings, string scene) =>
+        settings.Screenshot is { } path ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $"{Path.GetFileNameWithoutExtension(path)}-{scene}") : null;
 
     /// <summary>Loads the level and runs it unseen until its start screen is up, then adds the still scenery.</summary>
     private static bool Load(RaylibHost host, int level, int scenery)

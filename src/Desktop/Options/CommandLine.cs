@@ -13,7 +13,7 @@ internal static partial class CommandLine
         new("--data-dir", "DIR", "folder for saved progress, preferences and the log (default below)"),
         new("--size", "WxH", "window size in pixels (default 540x960)", Allowed: $"width and height from {SizeValue.Min} to {SizeValue.Max} each, for example 540x960"),
         new("--seed", "N", "seed of the game's random numbers (default 1)", Allowed: "a whole number from -2147483648 to 2147483647"),
-        new("--screenshot", "FILE", "render --frames frames (default 30), save the last one as a PNG, exit; needs the window"),
+        new("--screenshot", "FILE", "render --frames frames (default 30), save the last one as a PNG, exit; needs the window (with --bench-frames: pairs of pictures, ours and the plain loop's, of every tenth timed cycle, named after FILE)"),
         new("--frames", "N", "stop after N frames", Allowed: Count),
         new("--headless", null, "run without a window for --frames frames (default 60), print a line, exit"),
         new("--bench-frames", "N", "time N frames of each shipped level (or --level N, or --showcase) played by the bot against a plain raylib loop drawing the same, interleaved, print both, exit; needs the window", Allowed: Count),

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Salvo.Engine.Raylib.Hosting;
 using Salvo.Engine.Raylib.Rendering;
 using Salvo.Engine.Raylib.Text;
 using static Raylib_cs.Raylib;
-using EngineColor = Salvo.Engine.Rendering.Color;
 
 namespace Salvo.Engine.Raylib.Benchmarking;
 
@@ -11,10 +11,11 @@ namespace Salvo.Engine.Raylib.Benchmarking;
 /// The yardstick of the frame benchmark: what a hand-written raylib program would do to draw the
 /// picture of one recorded frame of ours, in the same order. Matrices, corners and code points are
 /// worked out when the loop is made; each frame clears, draws the sky, then the world's draws in
-/// the recorded order (shapes with DrawMesh, sprites as textured quads and texts with
-/// DrawTextCodepoints through raylib's batch, flushed before a shape as any program must to keep
-/// far-to-near order), then the UI's images (DrawTexturePro) and texts interleaved as recorded,
-/// and swaps. No engine runs.
+/// the order ours sent them to the GPU (each shape with DrawMesh and the mesh of the detail level
+/// ours drew it at, shapes ours left out of view left out; sprites as textured quads and texts
+/// with DrawTextCodepoints through raylib's batch, flushed before a shape as any program must to
+/// keep far-to-near order), then the UI's images (DrawTexturePro) and texts interleaved as
+/// recorded, and swaps. No engine runs.
 /// </summary>
 internal sealed unsafe class PlainRaylibLoop
 {
@@ -23,8 +24,7 @@ internal sealed unsafe class PlainRaylibLoop
     private readonly float _near;
     private readonly float _far;
     private readonly Raylib_cs.Color _clear;
-    private readonly Raylib_cs.Color _skyTop;
-    private readonly Raylib_cs.Color _skyHorizon;
+    private readonly (Raylib_cs.Color Top, Raylib_cs.Color Haze, int Row) _sky;
     private readonly PrimitiveMeshes _meshes;
     private readonly LitMaterial _material;
     private readonly List<WorldDraw> _world = [];
@@ -33,6 +33,7 @@ internal sealed unsafe class PlainRaylibLoop
     private readonly List<(int[] CodePoints, Matrix4x4 Transform, Raylib_cs.Color Color)> _texts = [];
     private readonly List<RecordedScreenQuad> _screenQuads;
     private readonly List<(RecordedScreenText Text, int Place, Vector2 At, float RaylibSize, Font Font)> _screenTexts = [];
+    private bool _culling;
 
     /// <param name="recording">The frame to draw.</param>
     /// <param name="screenTexts">The screen texts the font recorded in that frame.</param>
@@ -47,10 +48,8 @@ internal sealed unsafe class PlainRaylibLoop
         _camera = recording.World.View;
         _near = recording.World.NearClip;
         _far = recording.World.FarClip;
-        var clear = recording.Clear;
-        _clear = ColorConvert.ToRaylib(clear);
-        _skyTop = ColorConvert.ToRaylib(new EngineColor(clear.R * 0.75f, clear.G * 0.82f, clear.B * 0.95f));
-        _skyHorizon = ColorConvert.ToRaylib(EngineColor.Lerp(clear, EngineColor.White, 0.45f));
+        _clear = ColorConvert.ToRaylib(recording.Clear);
+        _sky = recording.Sky;
         BuildWorld(recording.World, renderer);
         _screenQuads = [.. recording.ScreenQuads];
         for (var i = 0; i < screenTexts.Count; i++)
@@ -62,16 +61,19 @@ internal sealed unsafe class PlainRaylibLoop
     /// <summary>World draws in the order the world pass made them.</summary>
     public IReadOnlyList<WorldDraw> WorldOrder => _world;
 
-    /// <summary>One frame, from the first call to the end of the swap.</summary>
-    public void DrawOneFrame()
+    /// <summary>One frame, from the first call to the end of the swap; with <paramref name="screenshot"/>, the picture is saved there before the swap.</summary>
+    public void DrawOneFrame(string? screenshot = null)
     {
         BeginDrawing();
         ClearBackground(_clear);
-        DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), _skyTop, _skyHorizon);
-        Rlgl.DrawRenderBatchActive();
+        SkyGradient.Draw(_sky.Top, _sky.Haze, _sky.Row, GetScreenWidth(), GetScreenHeight());
         DrawWorld();
         DrawScreen();
         Rlgl.DrawRenderBatchActive();
+        if (screenshot is not null)
+        {
+            Screenshot.Save(screenshot);
+        }
         EndDrawing();
     }
 
@@ -103,6 +105,8 @@ internal sealed unsafe class PlainRaylibLoop
         BeginMode3D(_camera);
         var seeThrough = false;
         var batched = false;
+        _culling = true;
+        Rlgl.EnableBackfaceCulling();
         foreach (var draw in _world)
         {
             if (draw.SeeThrough && !seeThrough)
@@ -122,7 +126,7 @@ internal sealed unsafe class PlainRaylibLoop
             }
             if (!batched)
             {
-                Rlgl.DisableBackfaceCulling();
+                SetCulling(false);
                 batched = true;
             }
             if (draw.Kind == WorldDrawKind.Sprite)
@@ -143,16 +147,27 @@ internal sealed unsafe class PlainRaylibLoop
 
     private void DrawShape(in RecordedMesh mesh)
     {
-        if (PrimitiveMeshes.IsTwoSided(mesh.Shape))
+        SetCulling(!PrimitiveMeshes.IsTwoSided(mesh.Shape));
+        _material.Prepare(mesh.Color, mesh.Lit);
+        DrawMesh(_meshes.Get(mesh.Shape, mesh.Detail), _material.Material, mesh.Model);
+    }
+
+    /// <summary>Back faces culled or not, switched only when that changes.</summary>
+    private void SetCulling(bool cull)
+    {
+        if (cull == _culling)
         {
-            Rlgl.DisableBackfaceCulling();
+            return;
         }
-        else
+        _culling = cull;
+        if (cull)
         {
             Rlgl.EnableBackfaceCulling();
         }
-        _material.Prepare(mesh.Color, mesh.Lit);
-        DrawMesh(_meshes.Get(mesh.Shape), _material.Material, mesh.Model);
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     private static void DrawWorldText(Font font, (int[] CodePoints, Matrix4x4 Transform, Raylib_cs.Color Color) text)

@@ -28,9 +28,10 @@ public static class RendererBenchmark
     /// <param name="name">What is measured, for the report.</param>
     /// <param name="frames">Timed frames of each loop.</param>
     /// <param name="phase">The phase a frame runs in (read before each of our frames), or null for one phase.</param>
-    public static BenchmarkReport Run(RaylibHost host, string name, int frames, Func<string>? phase = null)
+    /// <param name="screenshots">When given, pairs of pictures of some recorded frames (ours, the plain loop's) are saved under this path and start of name.</param>
+    public static BenchmarkReport Run(RaylibHost host, string name, int frames, Func<string>? phase = null, string? screenshots = null)
     {
-        using var loops = new WindowLoops(host, phase ?? (() => name));
+        using var loops = new WindowLoops(host, phase ?? (() => name), screenshots);
         var warmup = WarmUp(loops);
         GC.Collect();
         GC.WaitForPendingFinalizers();

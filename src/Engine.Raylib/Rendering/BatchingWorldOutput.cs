@@ -12,14 +12,16 @@ namespace Salvo.Engine.Raylib.Rendering;
 /// are depth-tested and write depth, so their order does not matter: they are gathered per kind
 /// and drawn as one instanced call of each kind. See-through draws must stay far to near: a run
 /// of consecutive see-through shapes of one kind becomes one call, and anything else ends the
-/// run. Writes every draw, as the pass made it, to <see cref="Recording"/> while it is set. The
-/// lists are reused, so a frame allocates nothing once they have grown.
+/// run. The lists are reused, so a frame allocates nothing once they have grown.
 /// </summary>
 internal sealed class BatchingWorldOutput : IWorldOutput
 {
+    /// <summary>Room each list has from the start: a level's busiest frames then rarely grow them while it plays.</summary>
+    private const int FirstCapacity = 256;
+
     private readonly IWorldDrawer _drawer;
     private readonly List<ShapeInstance>[] _opaque = new List<ShapeInstance>[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly List<ShapeInstance> _run = [];
+    private readonly List<ShapeInstance> _run = new(FirstCapacity);
     private PrimitiveShape _runShape;
     private bool _seeThrough;
 
@@ -28,12 +30,9 @@ internal sealed class BatchingWorldOutput : IWorldOutput
         _drawer = drawer;
         for (var i = 0; i < _opaque.Length; i++)
         {
-            _opaque[i] = [];
+            _opaque[i] = new List<ShapeInstance>(FirstCapacity);
         }
     }
-
-    /// <summary>When set, every draw of the pass is also recorded here, one by one (the frame benchmark replays it).</summary>
-    public RecordingWorldOutput? Recording { get; set; }
 
     public void Begin(in Camera3D view, float nearClip, float farClip)
     {
@@ -44,12 +43,10 @@ internal sealed class BatchingWorldOutput : IWorldOutput
             list.Clear();
         }
         _drawer.Begin(view, nearClip, farClip);
-        Recording?.Begin(view, nearClip, farClip);
     }
 
     public void Mesh(PrimitiveShape shape, in Matrix4x4 model, EngineColor color, bool lit)
     {
-        Recording?.Mesh(shape, model, color, lit);
         var instance = new ShapeInstance(model, color, lit);
         if (!_seeThrough)
         {
@@ -69,21 +66,18 @@ internal sealed class BatchingWorldOutput : IWorldOutput
         FlushOpaque();
         _seeThrough = true;
         _drawer.BeginSeeThrough();
-        Recording?.BeginSeeThrough();
     }
 
     public void Sprite(EngineTexture? texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, EngineColor color)
     {
         FlushRun();
         _drawer.Sprite(texture, topLeft, bottomLeft, bottomRight, topRight, color);
-        Recording?.Sprite(texture, topLeft, bottomLeft, bottomRight, topRight, color);
     }
 
     public void Text(string text, Vector3 anchor, Vector3 rightPerEm, Vector3 downPerEm, TextAlignment alignment, EngineColor color)
     {
         FlushRun();
         _drawer.Text(text, anchor, rightPerEm, downPerEm, alignment, color);
-        Recording?.Text(text, anchor, rightPerEm, downPerEm, alignment, color);
     }
 
     public void End()
@@ -91,7 +85,6 @@ internal sealed class BatchingWorldOutput : IWorldOutput
         FlushOpaque();
         FlushRun();
         _drawer.End();
-        Recording?.End();
     }
 
     private void FlushOpaque()

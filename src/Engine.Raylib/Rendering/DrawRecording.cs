@@ -5,6 +5,9 @@ internal sealed class DrawRecording
 {
     public Salvo.Engine.Rendering.Color Clear { get; set; }
 
+    /// <summary>The sky as drawn: colour at the top, at the horizon, and the horizon's row.</summary>
+    public (Raylib_cs.Color Top, Raylib_cs.Color Haze, int Row) Sky { get; set; }
+
     /// <summary>The world pass's view and draws.</summary>
     public RecordingWorldOutput World { get; } = new();
 

@@ -17,6 +17,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// <summary>Floats per instance: model-view-projection, normal matrix, colour, lit.</summary>
     private const int FloatsPerInstance = 16 + 16 + 4 + 1;
 
+    /// <summary>Instances each level's lists hold from the start, so that a busy frame rarely grows them mid-play.</summary>
+    private const int FirstCapacity = 256;
+
     private const int ColorLocation = 3;
     private const int LitLocation = 4;
     private const int MvpLocation = 5;
@@ -71,6 +74,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Matrix4x4 _stackTransform;
+    private bool _stackIsIdentity;
     private ViewVolume _volume;
     private Matrix4x4 _viewProjection;
     private float _pixelsPerUnit;
@@ -90,9 +94,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _capacities = new int[slots];
         for (var level = 0; level < ShapeDetail.Levels; level++)
         {
-            _data[level] = new float[FloatsPerInstance * 64];
-            _depths[level] = new float[64];
-            _order[level] = new int[64];
+            _data[level] = new float[FloatsPerInstance * FirstCapacity];
+            _depths[level] = new float[FirstCapacity];
+            _order[level] = new int[FirstCapacity];
         }
     }
 
@@ -102,6 +106,8 @@ internal sealed unsafe class InstancedShapes : IDisposable
         _view = Rlgl.GetMatrixModelview();
         _projection = Rlgl.GetMatrixProjection();
         _stackTransform = Rlgl.GetMatrixTransform();
+        // Inside BeginMode3D raylib's transform is the identity; multiplying by it changes no bit.
+        _stackIsIdentity = _stackTransform.IsIdentity;
         _volume = ViewVolume.From(_view, _projection);
         _viewProjection = RaylibMatrix.Multiply(_view, _projection);
         _pixelsPerUnit = ShapeDetail.PixelsPerUnit(_projection, Rlgl.GetFramebufferHeight());
@@ -110,6 +116,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
 
     /// <summary>Shapes left out this frame because none of them was in view.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>When set, every shape drawn is also written here, in the order it goes to the GPU, with its detail level (culled ones are not).</summary>
+    public RecordingWorldOutput? Recording { get; set; }
 
     /// <summary>
     /// Draws <paramref name="instances"/>, all of <paramref name="shape"/>. With
@@ -124,6 +133,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
             return;
         }
         var radius = PrimitiveMeshes.Radius(shape);
+        MakeRoom(ShapeDetail.IsRound(shape) && !keepOrder ? ShapeDetail.Levels : 1, instances.Length);
         Span<int> counts = stackalloc int[ShapeDetail.Levels];
         var finest = ShapeDetail.Levels - 1;
         for (var i = 0; i < instances.Length; i++)
@@ -137,7 +147,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
             if (keepOrder)
             {
                 Write(model, instances[i], Reserve(0, counts[0] + 1).AsSpan(counts[0] * FloatsPerInstance, FloatsPerInstance));
-                counts[0]++;
+                Queue(0, counts[0]++, 0f, i);
             }
             else
             {
@@ -148,7 +158,14 @@ internal sealed unsafe class InstancedShapes : IDisposable
         {
             for (var level = 0; level < ShapeDetail.Levels; level++)
             {
-                WriteNearToFar(level, counts[level], instances);
+                WriteNearToFar(shape, level, counts[level], instances);
+            }
+        }
+        else if (Recording is { } recording)
+        {
+            for (var k = 0; k < counts[0]; k++)
+            {
+                Record(recording, shape, finest, instances[_order[0][k]]);
             }
         }
         var kept = 0;
@@ -192,7 +209,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// <summary>The detail level <paramref name="instance"/> is drawn at, or −1 when it is wholly out of view.</summary>
     private int Level(in ShapeInstance instance, PrimitiveShape shape, float radius, out Matrix4x4 model)
     {
-        model = RaylibMatrix.Multiply(instance.Model, _stackTransform);
+        model = Placed(instance);
         if (_volume.Excludes(ViewVolume.Origin(model), ViewVolume.BoundingRadius(model, radius)))
         {
             return -1;
@@ -203,6 +220,9 @@ internal sealed unsafe class InstancedShapes : IDisposable
         }
         return ShapeDetail.For(shape, ShapeDetail.ScreenRadius(model, _viewProjection, _pixelsPerUnit));
     }
+
+    /// <summary>The instance's model matrix with raylib's transform applied, as DrawMesh applies it.</summary>
+    private Matrix4x4 Placed(in ShapeInstance instance) => _stackIsIdentity ? instance.Model : RaylibMatrix.Multiply(instance.Model, _stackTransform);
 
     /// <summary>Writes the instance's matrices (<paramref name="model"/>: its model matrix with raylib's transform applied), colour and lighting.</summary>
     private void Write(in Matrix4x4 model, in ShapeInstance instance, Span<float> target)
@@ -219,14 +239,28 @@ internal sealed unsafe class InstancedShapes : IDisposable
         target[36] = instance.Lit ? 1f : 0f;
     }
 
+    /// <summary>
+    /// Room in the first <paramref name="levels"/> levels' lists for <paramref name="count"/>
+    /// instances each, as any of them may get all of a call's: the lists grow when a kind has
+    /// more shapes than ever before, not when its shapes move from one level to another.
+    /// </summary>
+    private void MakeRoom(int levels, int count)
+    {
+        for (var level = 0; level < levels; level++)
+        {
+            if (_depths[level].Length < count)
+            {
+                var room = Math.Max(count, _depths[level].Length * 2);
+                Array.Resize(ref _depths[level], room);
+                Array.Resize(ref _order[level], room);
+            }
+            Reserve(level, count);
+        }
+    }
+
     /// <summary>Notes opaque instance <paramref name="index"/> of <paramref name="level"/> with its depth, to be written near to far.</summary>
     private void Queue(int level, int position, float depth, int index)
     {
-        if (_depths[level].Length <= position)
-        {
-            Array.Resize(ref _depths[level], _depths[level].Length * 2);
-            Array.Resize(ref _order[level], _order[level].Length * 2);
-        }
         _depths[level][position] = depth;
         _order[level][position] = index;
     }
@@ -235,7 +269,7 @@ internal sealed unsafe class InstancedShapes : IDisposable
     /// Writes the queued instances of <paramref name="level"/> nearest first: the driver then
     /// skips the pixels of farther shapes hidden behind them instead of shading them first.
     /// </summary>
-    private void WriteNearToFar(int level, int count, ReadOnlySpan<ShapeInstance> instances)
+    private void WriteNearToFar(PrimitiveShape shape, int level, int count, ReadOnlySpan<ShapeInstance> instances)
     {
         if (count == 0)
         {
@@ -246,9 +280,16 @@ internal sealed unsafe class InstancedShapes : IDisposable
         for (var k = 0; k < count; k++)
         {
             ref readonly var instance = ref instances[_order[level][k]];
-            Write(RaylibMatrix.Multiply(instance.Model, _stackTransform), instance, data.AsSpan(k * FloatsPerInstance, FloatsPerInstance));
+            Write(Placed(instance), instance, data.AsSpan(k * FloatsPerInstance, FloatsPerInstance));
+            if (Recording is { } recording)
+            {
+                Record(recording, shape, level, instance);
+            }
         }
     }
+
+    private static void Record(RecordingWorldOutput recording, PrimitiveShape shape, int level, in ShapeInstance instance) =>
+        recording.Mesh(shape, level, instance.Model, instance.Color, instance.Lit);
 
     /// <summary>The instance data of <paramref name="slot"/>, grown to hold at least <paramref name="count"/> instances.</summary>
     private float[] Reserve(int slot, int count)

@@ -54,13 +54,17 @@ public sealed class RaylibRenderer : IDisposable
         set
         {
             _recording = value;
-            _output.Recording = value?.World;
+            _drawer.Recording = value?.World;
         }
     }
+
+    /// <summary>Managed bytes the last <see cref="DrawFrame"/> allocated on its thread (the frame benchmark tells them from the game's).</summary>
+    public long LastFrameBytes { get; private set; }
 
     /// <summary>One whole frame: clear, sky, world from the main camera, screen passes.</summary>
     public void DrawFrame()
     {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var camera = EngineCamera.Main;
         DrawBackground(camera?.ClearColor ?? DefaultClearColor, camera);
         if (camera is null)
@@ -74,6 +78,8 @@ public sealed class RaylibRenderer : IDisposable
         }
         DrawCanvases();
         _textures.FrameDrawn();
+        Font.FrameDrawn();
+        LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     /// <summary>
@@ -91,6 +97,7 @@ public sealed class RaylibRenderer : IDisposable
         if (_recording is { } recording)
         {
             recording.Clear = camera.ClearColor with { A = 1f };
+            recording.Sky = SkyGradient.Bands(camera, camera.ClearColor);
         }
         LastCounts = _world.Draw(camera, _output);
     }

@@ -29,18 +29,30 @@ internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
         _shapes = new InstancedShapes(_meshes);
     }
 
+    /// <summary>
+    /// When set, what reaches the GPU is also written here, in the order it is sent: shapes with
+    /// the detail level they were drawn at (the frame benchmark's plain loop draws the same).
+    /// </summary>
+    public RecordingWorldOutput? Recording
+    {
+        get => _shapes.Recording;
+        set => _shapes.Recording = value;
+    }
+
     public void Begin(in Camera3D view, float nearClip, float farClip)
     {
         Rlgl.SetClipPlanes(nearClip, farClip);
         BeginMode3D(view);
         _shapes.BeginFrame();
         _seeThrough = false;
+        Recording?.Begin(view, nearClip, farClip);
     }
 
     public void BeginSeeThrough()
     {
         Rlgl.DisableDepthMask();
         _seeThrough = true;
+        Recording?.BeginSeeThrough();
     }
 
     public void Shapes(PrimitiveShape shape, ReadOnlySpan<ShapeInstance> instances)
@@ -62,6 +74,7 @@ internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
     {
         BeginBatch();
         WriteTexturedQuad(TextureId(texture), topLeft, bottomLeft, bottomRight, topRight, ColorConvert.ToRaylib(color));
+        Recording?.Sprite(texture, topLeft, bottomLeft, bottomRight, topRight, color);
     }
 
     public void Text(string text, Vector3 anchor, Vector3 rightPerEm, Vector3 downPerEm, TextAlignment alignment, EngineColor color)
@@ -72,6 +85,7 @@ internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
         var emsPerPixel = _font.HeightPerEm / run.PixelSize;
         BeginBatch();
         GlyphWriter.Write(run, atlas, anchor, rightPerEm * emsPerPixel, downPerEm * emsPerPixel, alignment, ColorConvert.ToRaylib(color));
+        Recording?.Text(text, anchor, rightPerEm, downPerEm, alignment, color);
     }
 
     public void End()
@@ -80,6 +94,7 @@ internal sealed class RaylibWorldDrawer : IWorldDrawer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
+        Recording?.End();
     }
 
     public void Dispose()

@@ -7,10 +7,11 @@ using EngineTexture = Salvo.Engine.Textures.Texture2D;
 namespace Salvo.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Keeps what the world pass drew in its last frame instead of drawing it (or beside drawing it,
-/// when the window output records for the frame benchmark). Every draw carries its place in the
-/// frame's order across the three lists (sprites and texts are always see-through). The lists are reused, so recording allocates nothing
-/// once they have grown.
+/// Keeps what the world pass drew in its last frame instead of drawing it, or, in the window, what
+/// the drawer put on the GPU beside drawing it (for the frame benchmark: shapes in the order they
+/// were sent, culled ones left out, each with the detail level it was drawn at). Every draw
+/// carries its place in the frame's order across the three lists (sprites and texts are always
+/// see-through). The lists are reused, so recording allocates nothing once they have grown.
 /// </summary>
 internal sealed class RecordingWorldOutput : IWorldOutput
 {
@@ -44,8 +45,11 @@ internal sealed class RecordingWorldOutput : IWorldOutput
 
     public void BeginSeeThrough() => _seeThrough = true;
 
-    public void Mesh(PrimitiveShape shape, in Matrix4x4 model, EngineColor color, bool lit) =>
-        Meshes.Add(new RecordedMesh(_order++, _seeThrough, shape, model, color, lit));
+    public void Mesh(PrimitiveShape shape, in Matrix4x4 model, EngineColor color, bool lit) => Mesh(shape, ShapeDetail.Full, model, color, lit);
+
+    /// <summary>A shape drawn with its mesh of <paramref name="detail"/>.</summary>
+    public void Mesh(PrimitiveShape shape, int detail, in Matrix4x4 model, EngineColor color, bool lit) =>
+        Meshes.Add(new RecordedMesh(_order++, _seeThrough, shape, model, color, lit, detail));
 
     public void Sprite(EngineTexture? texture, Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, EngineColor color) =>
         Sprites.Add(new RecordedSprite(_order++, texture, topLeft, bottomLeft, bottomRight, topRight, color));

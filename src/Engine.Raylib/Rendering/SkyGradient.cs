@@ -17,17 +17,30 @@ internal static class SkyGradient
     /// <summary>Draws the sky for <paramref name="camera"/> (the whole screen graded when there is none).</summary>
     public static void Draw(EngineCamera? camera, EngineColor clear)
     {
+        var (top, haze, row) = Bands(camera, clear);
+        Draw(top, haze, row, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>The colours at the top and at the horizon, and the horizon's row, for <paramref name="camera"/> on the screen as it is now.</summary>
+    public static (Raylib_cs.Color Top, Raylib_cs.Color Haze, int Row) Bands(EngineCamera? camera, EngineColor clear)
+    {
         var top = ColorConvert.ToRaylib(new EngineColor(clear.R * 0.72f, clear.G * 0.8f, clear.B * 0.95f));
         var haze = ColorConvert.ToRaylib(EngineColor.Lerp(clear, EngineColor.White, 0.45f));
         var height = Screen.Height;
         var row = camera is null ? height : (int)MathF.Round(HorizonRow(camera, height));
+        return (top, haze, row);
+    }
+
+    /// <summary>The gradient down to <paramref name="row"/> and the haze below it, with plain raylib calls.</summary>
+    public static void Draw(Raylib_cs.Color top, Raylib_cs.Color haze, int row, int width, int height)
+    {
         if (row > 0)
         {
-            DrawRectangleGradientV(0, 0, Screen.Width, Math.Min(row, height), top, haze);
+            DrawRectangleGradientV(0, 0, width, Math.Min(row, height), top, haze);
         }
         if (row < height)
         {
-            DrawRectangle(0, Math.Max(row, 0), Screen.Width, height - Math.Max(row, 0), haze);
+            DrawRectangle(0, Math.Max(row, 0), width, height - Math.Max(row, 0), haze);
         }
         Rlgl.DrawRenderBatchActive();
     }

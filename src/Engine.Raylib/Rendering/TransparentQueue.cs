@@ -7,7 +7,7 @@ namespace Salvo.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class TransparentQueue
 {
-    private TransparentItem[] _items = new TransparentItem[64];
+    private TransparentItem[] _items = new TransparentItem[256];
 
     public int Count { get; private set; }
 

@@ -5,33 +5,33 @@ namespace Salvo.Engine.Raylib.Text;
 
 /// <summary>
 /// A text laid out in one bake: each glyph's quad (in bake pixels from the text's top-left corner,
-/// y down) and atlas rectangle, with the width of every line for alignment. Built when a text is
-/// first drawn or the atlas was rebaked, then drawn as is every frame.
+/// y down) and atlas rectangle, with the width of every line for alignment. Laid out when a text
+/// is first drawn or the atlas was rebaked, then drawn as is every frame; the font's cache fills
+/// runs it no longer needs with new texts, so their arrays are reused.
 /// </summary>
 internal sealed class GlyphRun
 {
-    private GlyphRun(GlyphQuad[] quads, float[] lineWidths, int generation, float pixelSize, float lineStep)
-    {
-        Quads = quads;
-        LineWidths = lineWidths;
-        Generation = generation;
-        PixelSize = pixelSize;
-        LineStep = lineStep;
-    }
+    /// <summary>Glyphs a new run has room for: most texts the game draws are shorter.</summary>
+    private const int FirstCapacity = 16;
 
-    public GlyphQuad[] Quads { get; }
+    private GlyphQuad[] _quads = new GlyphQuad[FirstCapacity];
+    private float[] _lineWidths = new float[1];
+    private int _quadCount;
+    private int _lineCount;
 
-    public float[] LineWidths { get; }
+    public ReadOnlySpan<GlyphQuad> Quads => _quads.AsSpan(0, _quadCount);
 
-    public int Generation { get; }
+    public ReadOnlySpan<float> LineWidths => _lineWidths.AsSpan(0, _lineCount);
+
+    public int Generation { get; private set; }
 
     /// <summary>The bake's raylib size: ascent to descent, in bake pixels.</summary>
-    public float PixelSize { get; }
+    public float PixelSize { get; private set; }
 
     /// <summary>Distance between baselines, in bake pixels.</summary>
-    public float LineStep { get; }
+    public float LineStep { get; private set; }
 
-    public int LineCount => LineWidths.Length;
+    public int LineCount => _lineCount;
 
     /// <summary>Widest line, in bake pixels.</summary>
     public float Width
@@ -50,37 +50,46 @@ internal sealed class GlyphRun
     /// <summary>First line ascent to descent, each further line a line step more.</summary>
     public float Height => PixelSize + ((LineCount - 1) * LineStep);
 
-    public static GlyphRun Build(string text, FontBake bake, RaylibFont font)
+    /// <summary>Lays out <paramref name="text"/> in <paramref name="bake"/>, in place of what the run held.</summary>
+    public void Fill(string text, FontBake bake, RaylibFont font)
     {
-        var quads = new List<GlyphQuad>(text.Length);
-        var lineWidths = new List<float>(1);
+        _quadCount = 0;
+        _lineCount = 0;
+        Generation = bake.Generation;
+        PixelSize = bake.PixelSize;
         var em = bake.PixelSize / font.HeightPerEm;
-        var lineStep = em * font.LineHeightEm;
+        LineStep = em * font.LineHeightEm;
         var pad = bake.Font.GlyphPadding;
         var x = 0f;
-        var line = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             var codePoint = rune.Value;
             if (codePoint == '\n')
             {
-                lineWidths.Add(x);
+                AddLine(x);
                 x = 0f;
-                line++;
                 continue;
             }
             if (codePoint is '\r' || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Control)
             {
                 continue;
             }
-            x += AdvanceOf(codePoint, bake, font, em, pad, line, lineStep, x, quads);
+            x += AdvanceOf(codePoint, bake, font, em, pad, x);
         }
-        lineWidths.Add(x);
-        return new GlyphRun([.. quads], [.. lineWidths], bake.Generation, bake.PixelSize, lineStep);
+        AddLine(x);
+    }
+
+    private void AddLine(float width)
+    {
+        if (_lineCount == _lineWidths.Length)
+        {
+            Array.Resize(ref _lineWidths, _lineWidths.Length * 2);
+        }
+        _lineWidths[_lineCount++] = width;
     }
 
     /// <summary>Adds the glyph's quad (if it has ink) and returns how far the pen moves.</summary>
-    private static float AdvanceOf(int codePoint, FontBake bake, RaylibFont font, float em, int pad, int line, float lineStep, float x, List<GlyphQuad> quads)
+    private float AdvanceOf(int codePoint, FontBake bake, RaylibFont font, float em, int pad, float x)
     {
         // raylib gives these two spaces no advance; the no-break space is a space, the ideographic one an em.
         if (codePoint == 0x3000)
@@ -100,12 +109,16 @@ internal sealed class GlyphRun
         var rect = bake.Rect(index);
         if (rect.Width > 0 && rect.Height > 0)
         {
-            var top = (line * lineStep) + glyph.OffsetY - pad;
-            quads.Add(new GlyphQuad(
+            var top = (_lineCount * LineStep) + glyph.OffsetY - pad;
+            if (_quadCount == _quads.Length)
+            {
+                Array.Resize(ref _quads, _quads.Length * 2);
+            }
+            _quads[_quadCount++] = new GlyphQuad(
                 new Vector2(x + glyph.OffsetX - pad, top),
                 new Vector2(rect.Width + (2 * pad), rect.Height + (2 * pad)),
                 new Vector4(rect.X - pad, rect.Y - pad, rect.Width + (2 * pad), rect.Height + (2 * pad)),
-                line));
+                _lineCount);
         }
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : rect.Width;
     }

@@ -19,6 +19,19 @@ public sealed class RaylibFont : IDisposable
     /// <summary>Sizes of the atlases in raylib's terms: pixels from ascent to descent.</summary>
     public static readonly int[] BakeSizes = [16, 24, 32, 48, 64, 96];
 
+    /// <summary>Text layouts kept in each generation of the cache: far more than a scene shows at once.</summary>
+    private const int RunsKept = 1024;
+
+    /// <summary>
+    /// Frames between two turns of the layout cache: a text not drawn for two turns may lend its
+    /// layout to a new one (laying a short text out again costs microseconds), so a counter that
+    /// changes every frame keeps at most a few dozen layouts in use.
+    /// </summary>
+    private const int FramesPerTurn = 8;
+
+    /// <summary>Layouts made with the font, ready for the first texts: a few counters changing every frame for a while.</summary>
+    private const int SpareRuns = 64;
+
     /// <summary>Resource path of the game font (without extension).</summary>
     public const string ResourcePath = "fonts/NotoSansSC-Subset";
 
@@ -28,8 +41,9 @@ public sealed class RaylibFont : IDisposable
     private readonly HashSet<int> _reportedMissing = [];
     private readonly FontBake?[] _bakes = new FontBake?[BakeSizes.Length];
     private readonly bool[] _unbakable = new bool[BakeSizes.Length];
-    private readonly Dictionary<(string Text, int Size), GlyphRun> _runs = [];
+    private readonly RecyclingCache<(string Text, int Size), GlyphRun> _runs = new(RunsKept, SpareRuns);
     private int _generation;
+    private int _framesSinceTurn;
     private int[] _bakedArray = [];
 
     private RaylibFont(string path, byte[] fileBytes, CodePointRanges coverage)
@@ -175,6 +189,16 @@ public sealed class RaylibFont : IDisposable
         }
     }
 
+    /// <summary>A frame was drawn: now and then, the layouts of texts no longer drawn become free for new texts.</summary>
+    internal void FrameDrawn()
+    {
+        if (++_framesSinceTurn >= FramesPerTurn)
+        {
+            _framesSinceTurn = 0;
+            _runs.Turn();
+        }
+    }
+
     /// <summary>The smallest bake size at or above the raylib size <paramref name="pixels"/>, or the largest.</summary>
     public static int BakeSizeFor(float pixels)
     {
@@ -188,22 +212,22 @@ public sealed class RaylibFont : IDisposable
         return BakeSizes[^1];
     }
 
-    /// <summary>The layout of <paramref name="text"/> in the atlas of <paramref name="bakeSize"/>, cached until the atlas changes.</summary>
+    /// <summary>
+    /// The layout of <paramref name="text"/> in the atlas of <paramref name="bakeSize"/>, cached
+    /// until the atlas changes. Use it at once: the run of a text not drawn for a while is filled
+    /// with another one.
+    /// </summary>
     internal GlyphRun Run(string text, int bakeSize)
     {
-        if (_runs.TryGetValue((text, bakeSize), out var cached) && cached.Generation == _generation)
+        if (_runs.TryGet((text, bakeSize), out var run) && run.Generation == _generation)
         {
-            return cached;
+            return run;
         }
         Require(text);
         var bake = Bake(bakeSize);
-        if (_runs.Count > 4096)
-        {
-            // Texts that change every frame (timers, counters) would otherwise pile up here.
-            _runs.Clear();
-        }
-        var run = GlyphRun.Build(text, bake, this);
-        _runs[(text, bakeSize)] = run;
+        // Texts that change every frame (timers, counters) take the runs of texts no longer drawn.
+        run ??= _runs.Add((text, bakeSize));
+        run.Fill(text, bake, this);
         return run;
     }
 

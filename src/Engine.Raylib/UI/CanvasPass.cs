@@ -28,7 +28,8 @@ public sealed partial class CanvasPass : IScreenPass
     /// <summary>Opacity factor of the graphic of a control that is not interactable.</summary>
     public const float DisabledAlpha = 0.5f;
 
-    private readonly List<GraphicDrawItem> _items = [];
+    /// <summary>Room for the graphics of a busy screen from the start, so that a screen with more of them than the last does not grow the list mid-play.</summary>
+    private readonly List<GraphicDrawItem> _items = new(256);
     private readonly RaylibCanvasOutput _window = new();
     private ICanvasOutput? _output;
     private Rectangle _scissor;
