@@ -47,6 +47,8 @@ public sealed class SdkJsonTests
         Record<ProvinceRankResponse>(), Record<AuthenticationCheckRespon>(), Record<UpLoadingBackResultInfo>(),
         Written("empty login answer", new LoginRepon()),
         Written("empty header", new HttpHead()),
+        new WriteCase("header as a host hands it over", typeof(HttpHead),
+            () => PopulatedRecord.Make<HttpHead>().ToJson(), () => JsonSerializer.Serialize(PopulatedRecord.Make<HttpHead>(), s_reflection)),
         Written("event map", s_event),
         Written("event batch", new[] { s_event, new Dictionary<string, object?>() }),
         Written("custom event", new Dictionary<string, string?> { ["eventName"] = PopulatedRecord.Text, ["empty"] = null }),
