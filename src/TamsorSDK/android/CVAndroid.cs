@@ -175,11 +175,11 @@ public class CVAndroid : CVSDKBase
             writer.WriteNumber("adtype", 0);
             writer.WriteString("pageType", "OTHER");
             writer.WritePropertyName("winSize");
-            JsonSerializer.Serialize(writer, new AdRect { width = screenWidth, height = screenHeight });
+            SdkJson.Write(writer, new AdRect { width = screenWidth, height = screenHeight });
             writer.WritePropertyName("nowSize");
-            JsonSerializer.Serialize(writer, new AdRect { width = sizeX == 0 ? 600 : sizeX, height = sizeY == 0 ? 800 : sizeY });
+            SdkJson.Write(writer, new AdRect { width = sizeX == 0 ? 600 : sizeX, height = sizeY == 0 ? 800 : sizeY });
             writer.WritePropertyName("nowPos");
-            JsonSerializer.Serialize(writer, new AdRect { x = posX == 0 ? 100 - (screenWidth / 2) : posX, y = posY == 0 ? (screenHeight / 2) - 100 : posY });
+            SdkJson.Write(writer, new AdRect { x = posX == 0 ? 100 - (screenWidth / 2) : posX, y = posY == 0 ? (screenHeight / 2) - 100 : posY });
             writer.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

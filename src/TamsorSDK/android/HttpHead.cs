@@ -1,3 +1,5 @@
+using Salvo.TamsorSDK.Core;
+
 namespace Salvo.TamsorSDK.Android;
 
 /// <summary>The host's header record.</summary>
@@ -12,4 +14,7 @@ public sealed class HttpHead
     public string? device { get; set; }
 
     public string? platform { get; set; }
+
+    /// <summary>The record as a host hands it to the SDK, written from compiled metadata (no reflection at start).</summary>
+    public string ToJson() => SdkJson.Write(this);
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Salvo.TamsorFramework.Core;
 using Salvo.TamsorSDK.Core;
 using Debug = Salvo.TamsorFramework.Utility.Debug;
@@ -142,7 +141,7 @@ public sealed partial class DataAnalytics
     {
         var sdk = CV.SDK!;
         map.TryAdd("gameVersion", Text(sdk.GetGameVersion()));
-        GI.Http.Post3(CustomEventPath, JsonSerializer.Serialize(map),
+        GI.Http.Post3(CustomEventPath, SdkJson.Write(map),
             answer => ReadAnswer(answer, "DataAnalytics.SendCustomEvent"), null, WithPattern(sdk.GetHttpHeader(), pattern));
     }
 
@@ -150,11 +149,11 @@ public sealed partial class DataAnalytics
     {
         if (!string.IsNullOrEmpty(pattern))
         {
-            header["device"] = JsonSerializer.Serialize(new Dictionary<string, string> { ["pattern"] = pattern });
+            header["device"] = SdkJson.Write(new Dictionary<string, string> { ["pattern"] = pattern });
         }
         return header;
     }
 
     private static string ContentJson(List<ConsumeOutputContent> content) =>
-        JsonSerializer.Serialize(content.Select(static line => new Dictionary<string, object> { ["goods"] = line.goods ?? string.Empty, ["num"] = line.num, ["balance"] = line.balance }));
+        SdkJson.Write(content.Select(static line => new Dictionary<string, object> { ["goods"] = line.goods ?? string.Empty, ["num"] = line.num, ["balance"] = line.balance }));
 }

@@ -91,7 +91,7 @@ public sealed partial class DataAnalytics
             return;
         }
         header["miniPlatform"] = CV.SDK!.GetPlatform();
-        GI.Http.Post3(BatchPath, JsonSerializer.Serialize(batch), body => ReadAnswer(body, "DataAnalytics.UpLoading"), null, header);
+        GI.Http.Post3(BatchPath, SdkJson.Write(batch), body => ReadAnswer(body, "DataAnalytics.UpLoading"), null, header);
     }
 
     public void GameStart(int level, string mode = "normal")
@@ -173,7 +173,7 @@ public sealed partial class DataAnalytics
         var header = sdk.GetHttpHeader();
         if (progress != -1)
         {
-            header["device"] = JsonSerializer.Serialize(new Dictionary<string, int> { ["progress"] = (int)Math.Floor(progress * 100.0) });
+            header["device"] = SdkJson.Write(new Dictionary<string, int> { ["progress"] = (int)Math.Floor(progress * 100.0) });
         }
         var body = new Dictionary<string, string>
         {
@@ -214,7 +214,7 @@ public sealed partial class DataAnalytics
     {
         try
         {
-            if (JsonSerializer.Deserialize<UpLoadingBackResultInfo>(body) is { code: 200 })
+            if (JsonSerializer.Deserialize<UpLoadingBackResultInfo>(body, SdkJson.Options) is { code: 200 })
             {
                 Debug.LogSDK(operation + ".suc");
             }

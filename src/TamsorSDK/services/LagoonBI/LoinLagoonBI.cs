@@ -34,7 +34,6 @@ public sealed partial class LoinLagoonBI
     private const int SeqModulus = 1_000_000;
 
     // The body goes to an API, not into a page: "+" of the time zone and non-Latin texts stay as they are.
-    private static readonly JsonSerializerOptions s_bodyOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly RuntimeLocal<LoinLagoonBI> s_instance = new(static () => new LoinLagoonBI());
 
@@ -212,5 +211,5 @@ public sealed partial class LoinLagoonBI
         ["$client"] = Engine.Device.DeviceInfo.Name,
         ["$timezone"] = TimeZoneText(UtcOffset()),
         ["$events"] = batch,
-    }, s_bodyOptions);
+    }, SdkJson.Relaxed);
 }

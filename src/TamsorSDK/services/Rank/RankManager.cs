@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Salvo.Engine.Core;
 using Salvo.TamsorFramework.Core;
 using Salvo.TamsorSDK.Core;
@@ -100,7 +99,7 @@ public sealed partial class RankManager
     /// numbers stay numbers.
     /// </summary>
     public static string RankContents<T>(string key, T value) =>
-        Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new Dictionary<string, T> { [key] = value })));
+        Convert.ToBase64String(Encoding.UTF8.GetBytes(SdkJson.Write(new Dictionary<string, T> { [key] = value })));
 
     private void SaveWithLocation(Dictionary<string, string> body, Action? suc, Action<string>? fail)
     {
