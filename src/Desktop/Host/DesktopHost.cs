@@ -232,7 +232,7 @@ internal sealed class DesktopHost : IHostBridge
         }
     }
 
-    private string HeaderJson() => JsonSerializer.Serialize(new HttpHead { uuid = _openId, channel = Channel, umid = DesktopAppId, device = DeviceInfo.Model, platform = AndroidConfig.Platform });
+    private string HeaderJson() => new HttpHead { uuid = _openId, channel = Channel, umid = DesktopAppId, device = DeviceInfo.Model, platform = AndroidConfig.Platform }.ToJson();
 
     private static Dictionary<string, string> Header(string openId) => new()
     {
