@@ -65,12 +65,14 @@ public sealed class AssetsManager
         request.TimeoutSeconds = fileResult.timeout;
         exchange.Current = request;
         request.Send();
-        while (!request.IsDone)
+        // Read on a later frame even when the exchange ended at once: the callback never runs inside the call that started the routine.
+        do
         {
             fileResult.progress = request.Progress;
             fileResult.onProgressChange?.Invoke(fileResult.progress);
             yield return null;
         }
+        while (!request.IsDone);
         exchange.Current = null;
         fileResult.progress = request.Progress;
         fileResult.text = request.Text;

@@ -15,10 +15,12 @@ public sealed partial class ImageLoder
         using var request = WebRequest.GetTexture(url);
         request.TimeoutSeconds = Net.HttpManager.TimeoutOf(0);
         request.Send();
-        while (!request.IsDone)
+        // Read on a later frame even when the exchange ended at once: a callback never runs inside the call that asked.
+        do
         {
             yield return null;
         }
+        while (!request.IsDone);
         if (request.Result != WebRequestResult.Success || request.Texture is not { } texture)
         {
             Log.Warning("doload image fail url:" + url + " (" + request.Error + ")");
@@ -41,10 +43,11 @@ public sealed partial class ImageLoder
     {
         var file = FileScheme + path;
         using var request = WebRequest.GetTexture(file).Send();
-        while (!request.IsDone)
+        do
         {
             yield return null;
         }
+        while (!request.IsDone);
         if (request.Result == WebRequestResult.Success && request.Texture is { } texture)
         {
             Deliver(callback, texture, file);

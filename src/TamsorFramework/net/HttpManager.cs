@@ -107,10 +107,14 @@ public sealed partial class HttpManager
             exchange.Current = request;
             Sending?.Invoke(request);
             request.Send();
-            while (!request.IsDone)
+            // Read on a later frame even when the exchange ended at once (an address that cannot be
+            // sent, a quick answer on the thread pool): a callback never runs inside the call that
+            // made the request, before its caller has shown a loading panel or kept the handle.
+            do
             {
                 yield return null;
             }
+            while (!request.IsDone);
             exchange.Current = null;
             WriteLogLines(call, request, remaining);
             if (request.Result == WebRequestResult.Success)

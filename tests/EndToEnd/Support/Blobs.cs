@@ -7,7 +7,11 @@ public static class Blobs
     /// The 4-connected patches of pixels in <paramref name="region"/> that satisfy
     /// <paramref name="match"/>, of at least <paramref name="minPixels"/> pixels, largest first.
     /// </summary>
-    public static List<Blob> Find(Picture picture, PixelRect region, Func<Rgb, bool> match, int minPixels = 30)
+    public static List<Blob> Find(Picture picture, PixelRect region, Func<Rgb, bool> match, int minPixels = 30) =>
+        Find(region, Mask(picture, region, match), minPixels);
+
+    /// <summary>Which pixels of <paramref name="region"/> satisfy <paramref name="match"/>, row by row from its top-left.</summary>
+    public static bool[] Mask(Picture picture, PixelRect region, Func<Rgb, bool> match)
     {
         var (w, h) = (region.Width, region.Height);
         var inside = new bool[w * h];
@@ -18,6 +22,14 @@ public static class Blobs
                 inside[(y * w) + x] = match(picture[region.Left + x, region.Top + y]);
             }
         }
+        return inside;
+    }
+
+    /// <summary>The 4-connected patches of the set pixels of <paramref name="mask"/> (as <see cref="Mask"/> makes it), of at least <paramref name="minPixels"/> pixels, largest first.</summary>
+    public static List<Blob> Find(PixelRect region, bool[] mask, int minPixels = 30)
+    {
+        var (w, h) = (region.Width, region.Height);
+        var inside = (bool[])mask.Clone();
         var blobs = new List<Blob>();
         var stack = new Stack<int>();
         for (var start = 0; start < inside.Length; start++)

@@ -25,8 +25,40 @@ public static class GameLook
     /// <summary>Where the stage is drawn: below the HUD's top bar and counter.</summary>
     public static PixelRect PlayField(Picture p) => new(0, p.Height / 5, p.Width, p.Height - 4);
 
-    /// <summary>Upright enemy figures in the play field, largest first.</summary>
-    public static List<Blob> Enemies(Picture p) => Blobs.Find(p, PlayField(p), IsEnemy, minPixels: 60).FindAll(b => b.IsUpright);
+    /// <summary>
+    /// Upright enemy figures in the play field, largest first. A thin dark line across a figure
+    /// (the scope's crosshair) does not cut it in two: dark pixels with red close on both sides count as red.
+    /// </summary>
+    public static List<Blob> Enemies(Picture p)
+    {
+        const int Reach = 3;
+        var field = PlayField(p);
+        var red = Blobs.Mask(p, field, IsEnemy);
+        var dark = Blobs.Mask(p, field, c => c.Brightness < 0.25f);
+        var (w, h) = (field.Width, field.Height);
+        bool Red(int x, int y) => x >= 0 && x < w && y >= 0 && y < h && red[(y * w) + x];
+        bool RedWithin(int x, int y, int dx, int dy)
+        {
+            for (var k = 1; k <= Reach; k++)
+            {
+                if (Red(x + (dx * k), y + (dy * k)))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        var figure = (bool[])red.Clone();
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var at = (y * w) + x;
+                figure[at] |= dark[at] && ((RedWithin(x, y, 0, -1) && RedWithin(x, y, 0, 1)) || (RedWithin(x, y, -1, 0) && RedWithin(x, y, 1, 0)));
+            }
+        }
+        return Blobs.Find(field, figure, minPixels: 60).FindAll(b => b.IsUpright);
+    }
 
     /// <summary>The stage's round fire button, if shown.</summary>
     public static Blob? ScopeButton(Picture p) =>
@@ -39,8 +71,10 @@ public static class GameLook
     public static bool[]? CounterDigit(Picture p)
     {
         var band = new PixelRect(p.Width / 8, p.Height / 20, p.Width * 7 / 8, p.Height / 5);
+        // The icon is a ring with a cross, so most of its box is not red; an enemy standing high in
+        // the view (on a tower) can reach into the band as a solid red patch of about its size.
         var icon = Blobs.Find(p, band, IsEnemy, minPixels: 20)
-            .Where(b => b.Box.Width is >= 12 and <= 60 && Math.Abs(b.Box.Width - b.Box.Height) <= b.Box.Width / 3)
+            .Where(b => b.Box.Width is >= 12 and <= 60 && Math.Abs(b.Box.Width - b.Box.Height) <= b.Box.Width / 3 && b.Pixels * 2 < b.Box.Width * b.Box.Height)
             .Cast<Blob?>().FirstOrDefault();
         if (icon is not { } i)
         {
@@ -63,15 +97,16 @@ public static class GameLook
     {
         bool Dark(int x, int y) => p[x, y].Brightness < 0.06f;
         var (w, h) = (p.Width, p.Height);
-        if (!Dark(6, h / 2) || !Dark(w - 6, h / 2) || Dark((w / 2) + 40, (h / 2) + 40))
+        var (x0, y0) = ((w / 2) + 40, (h / 2) + 40);
+        if (!Dark(6, h / 2) || !Dark(w - 6, h / 2) || Dark(x0, y0))
         {
             return null;
         }
-        var row = (h / 2) + 40;
-        var (left, right) = (Scan(0, w, x => !Dark(x, row)), Scan(w - 1, -1, x => !Dark(x, row)));
-        var cx = (left + right) / 2;
+        // The chords are measured from inside the disc outward: outside it the HUD's text is as
+        // light as the view, so a scan from the picture's edge can stop on the kill counter.
+        var cx = (ViewEdge(x0, -1, w, x => Dark(x, y0)) + ViewEdge(x0, 1, w, x => Dark(x, y0))) / 2;
         var column = cx + 40;
-        var (top, bottom) = (Scan(0, h, y => !Dark(column, y)), Scan(h - 1, -1, y => !Dark(column, y)));
+        var (top, bottom) = (ViewEdge(y0, -1, h, y => Dark(column, y)), ViewEdge(y0, 1, h, y => Dark(column, y)));
         return (cx, (top + bottom) / 2f);
     }
 
@@ -79,7 +114,36 @@ public static class GameLook
     /// The stage's aim mark outside the scope: the white cross in the middle of the view (the
     /// centre of its ring of white ink). Null while the scope is up or no mark is drawn.
     /// </summary>
-    public static (float X, float Y)? AimMark(Picture p)
+    public static (float X, float Y)? AimMark(Picture p) =>
+        AimMarkBox(p) is { } mark ? ((mark.Left + mark.Right) / 2f, (mark.Top + mark.Bottom) / 2f) : null;
+
+    /// <summary>
+    /// The red pixels around and inside the aim mark when it sits on a standing enemy, else null.
+    /// The mark hides the middle of the figure it covers, so the figure is judged by that red: a
+    /// standing one shows over most of the mark's height, a fallen one lies across it in a low band.
+    /// </summary>
+    public static int? AimMarkOnEnemy(Picture p)
+    {
+        if (AimMarkBox(p) is not { } mark)
+        {
+            return null;
+        }
+        var around = new PixelRect(Math.Max(0, mark.Left - 6), Math.Max(0, mark.Top - 6), Math.Min(p.Width, mark.Right + 6), Math.Min(p.Height, mark.Bottom + 6));
+        var (redRows, red) = (0, 0);
+        for (var y = around.Top; y < around.Bottom; y++)
+        {
+            var inRow = 0;
+            for (var x = around.Left; x < around.Right; x++)
+            {
+                inRow += IsEnemy(p[x, y]) ? 1 : 0;
+            }
+            redRows += inRow > 0 ? 1 : 0;
+            red += inRow;
+        }
+        return redRows * 5 >= around.Height * 3 ? red : null;
+    }
+
+    private static PixelRect? AimMarkBox(Picture p)
     {
         if (ScopeCentre(p) is not null)
         {
@@ -87,9 +151,7 @@ public static class GameLook
         }
         var middle = new PixelRect((p.Width / 2) - 50, (p.Height / 2) - 50, (p.Width / 2) + 50, (p.Height / 2) + 50);
         var white = Blobs.Find(p, middle, c => c.Brightness > 0.93f && c.Saturation < 0.08f, minPixels: 40);
-        return white is [var mark, ..] && mark.Box.Width is >= 25 and <= 80 && Math.Abs(mark.Box.Width - mark.Box.Height) <= 8
-            ? ((mark.Box.Left + mark.Box.Right) / 2f, (mark.Box.Top + mark.Box.Bottom) / 2f)
-            : null;
+        return white is [var mark, ..] && mark.Box.Width is >= 25 and <= 80 && Math.Abs(mark.Box.Width - mark.Box.Height) <= 8 ? mark.Box : null;
     }
 
     /// <summary>
@@ -100,8 +162,8 @@ public static class GameLook
     {
         // The same orange as the fire button, but small and at the left or right edge; never the button.
         var button = ScopeButton(p);
-        return Blobs.Find(p, PlayField(p), IsScopeButton, minPixels: 60).Find(b =>
-            b.Box.Width <= 100 && b.Box.Height <= 100
+        return Blobs.Find(p, PlayField(p), IsScopeButton, minPixels: 60).Cast<Blob?>().FirstOrDefault(a =>
+            a is { } b && b.Box.Width <= 100 && b.Box.Height <= 100
             && (b.Box.Left < p.Width / 8 || b.Box.Right > p.Width * 7 / 8)
             && (button is not { } k || k.Box.Right < b.Box.Left || b.Box.Right < k.Box.Left || k.Box.Bottom < b.Box.Top || b.Box.Bottom < k.Box.Top));
     }
@@ -152,16 +214,23 @@ public static class GameLook
         return new Blob(box, bullets.Sum(b => b.CentreX * b.Pixels) / pixels, bullets.Sum(b => b.CentreY * b.Pixels) / pixels, pixels);
     }
 
-    private static int Scan(int from, int to, Func<int, bool> hit)
+    /// <summary>
+    /// The last coordinate of the scope's view walking from <paramref name="from"/> (inside it) by
+    /// <paramref name="step"/>: the mask begins where a run of dark pixels begins that is longer
+    /// than the crosshair's lines are thick.
+    /// </summary>
+    private static int ViewEdge(int from, int step, int size, Func<int, bool> dark)
     {
-        var step = to > from ? 1 : -1;
-        for (var i = from; i != to; i += step)
+        const int MaskRun = 12;
+        var run = 0;
+        for (var i = from; i >= 0 && i < size; i += step)
         {
-            if (hit(i))
+            run = dark(i) ? run + 1 : 0;
+            if (run == MaskRun)
             {
-                return i;
+                return i - (step * MaskRun);
             }
         }
-        return from;
+        return step > 0 ? size - 1 : 0;
     }
 }

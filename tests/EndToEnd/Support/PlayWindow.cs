@@ -88,7 +88,7 @@ public sealed class PlayWindow : IDisposable
         CaptureUntil(p => GameLook.DeclineUnderline(p) is null, timeout, "the double-bullet offer gone after its decline");
     }
 
-    /// <summary>A tap: the pointer moves there, the button is held 50 ms, as a finger does.</summary>
+    /// <summary>A tap: the pointer moves there, the button is held 150 ms, as a finger does.</summary>
     public void Tap(float x, float y) => X11.Click(_display, Window, (int)MathF.Round(x), (int)MathF.Round(y));
 
     /// <summary>Moves the pointer there and presses, keeping the button down.</summary>

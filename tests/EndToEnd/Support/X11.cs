@@ -38,14 +38,17 @@ public static partial class X11
 
     /// <summary>
     /// Moves the real pointer to (<paramref name="x"/>, <paramref name="y"/>) in the window (pixels
-    /// from its top-left) and clicks the left button, holding it 50 ms as a hand does. (xdotool's
-    /// own "click" sends press and release back to back, which no window sees apart.)
+    /// from its top-left) and clicks the left button, holding it 150 ms as a hand does. (xdotool's
+    /// own "click" sends press and release back to back, which no window sees apart.) The window
+    /// reads events only between frames and keeps the last button state of each read, so a press
+    /// and release that both arrive while one frame is drawn are lost; on a loaded machine the
+    /// software renderer's frames take well over 50 ms.
     /// </summary>
     public static void Click(string display, XWindow window, int x, int y)
     {
         Tool(display, "xdotool", "mousemove", "--window", window.Id.ToString(CultureInfo.InvariantCulture), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);
-        Tool(display, "xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Tool(display, "xdotool", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
     }
 
     /// <summary>Moves the real pointer to (<paramref name="x"/>, <paramref name="y"/>) in the window, pixels from its top-left.</summary>

@@ -30,12 +30,12 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
         play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.error 4001 身份证号码校验位不正确", s_seen);
         Assert.DoesNotContain("CVSDK.CVSDKManager.InitEnd", play.App.Output, StringComparison.Ordinal);
 
-        // The two numbers differ only in their last character: the player corrects that one.
+        // The two numbers differ only in their last character: the player corrects that one, once
+        // the request's loading panel has closed off the dialog (it takes taps while it is up).
+        play.CaptureUntil(p => Fields(p).Count == 2, s_seen, "the dialog's fields after the refusal");
         var fields = Fields(dialog);
         Focus(play, fields[1]);
-        X11.Key(display.Name, "End");
-        X11.Key(display.Name, "BackSpace");
-        X11.Type(display.Name, ValidId[^1..]);
+        ReplaceLastCharacter(play, display.Name, fields[1], ValidId[^1..]);
         var confirm = Confirm(dialog)!.Value;
         play.Tap(confirm.CentreX, confirm.CentreY);
         play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.done: verified", s_seen);
@@ -67,14 +67,73 @@ public sealed class RealNameWindowTests(VirtualDisplay display) : IDisposable
     }
 
     /// <summary>
-    /// Taps a field and gives the window time to take the tap before keys follow: on a loaded
-    /// machine a frame can take longer than the X keyboard needs, and keys read before the tap
-    /// land in the field that had the focus.
+    /// Taps a field and waits until its caret blinks there, so the window has taken the tap before
+    /// keys follow: on a loaded machine a frame can take longer than the X keyboard needs, and keys
+    /// read before the tap land in the field that had the focus, or in none.
     /// </summary>
-    private static void Focus(PlayWindow play, Blob field)
+    internal static void Focus(PlayWindow play, Blob field)
     {
         play.Tap(field.CentreX, field.CentreY);
-        Thread.Sleep(400);
+        // A blink changes a thin bar of the field between two pictures; a press tint or a panel
+        // closing over the dialog changes all of it.
+        var before = play.Capture();
+        var inside = field.Box.Shrink(2);
+        play.CaptureUntil(
+            p =>
+            {
+                var changed = Changed(before, p, inside);
+                before = p;
+                return changed is >= 6 and <= 300;
+            },
+            s_seen,
+            "the caret blinking in the tapped field");
+    }
+
+    /// <summary>
+    /// Deletes the last character of the focused field and types <paramref name="replacement"/>
+    /// once the field shows it gone, as a player watches the field: the window puts a frame's typed
+    /// text in before it takes the frame's edit keys, so a character and a BackSpace read in one
+    /// (long) frame would delete the character.
+    /// </summary>
+    internal static void ReplaceLastCharacter(PlayWindow play, string display, Blob field, string replacement)
+    {
+        // The middle band of the field, clear of its rounded corners.
+        var inside = new PixelRect(field.Box.Left + 2, field.Box.Top + (field.Box.Height / 4), field.Box.Right - 2, field.Box.Bottom - (field.Box.Height / 4));
+        var end = TextEnd(play.Capture(), inside);
+        X11.Key(display, "End");
+        X11.Key(display, "BackSpace");
+        play.CaptureUntil(p => TextEnd(p, inside) <= end - 4, s_seen, "the field's last character deleted");
+        X11.Type(display, replacement);
+    }
+
+    /// <summary>The rightmost column of dark ink (text or caret) in <paramref name="region"/> of a light field.</summary>
+    private static int TextEnd(Picture p, PixelRect region)
+    {
+        for (var x = region.Right - 1; x >= region.Left; x--)
+        {
+            for (var y = region.Top; y < region.Bottom; y++)
+            {
+                if (p[x, y].Brightness < 0.5f)
+                {
+                    return x;
+                }
+            }
+        }
+        return region.Left;
+    }
+
+    /// <summary>Pixels of <paramref name="region"/> whose brightness differs clearly between two pictures.</summary>
+    private static int Changed(Picture a, Picture b, PixelRect region)
+    {
+        var changed = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+        {
+            for (var x = region.Left; x < region.Right; x++)
+            {
+                changed += MathF.Abs(a[x, y].Brightness - b[x, y].Brightness) > 0.3f ? 1 : 0;
+            }
+        }
+        return changed;
     }
 
     /// <summary>The two white input fields of the dialog, top to bottom.</summary>

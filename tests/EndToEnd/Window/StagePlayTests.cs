@@ -127,23 +127,33 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
 
     /// <summary>
     /// Drags with the held button until an upright enemy sits on the aim point (<paramref name="roughly"/>:
-    /// anywhere on it), or until
-    /// <paramref name="done"/> holds for a picture. The enemy nearest the aim point is chosen once
-    /// and followed from picture to picture; how far the view turns per pixel of drag (and which
-    /// way) is learned from the picture as it goes.
+    /// the aim mark anywhere on it), or until <paramref name="done"/> holds for a picture. The enemy
+    /// nearest the aim point is chosen once and followed from picture to picture; how far the view
+    /// turns per pixel of drag (and which way) is learned from the picture as it goes.
     /// </summary>
     private static void AimAtNearestEnemy(PlayWindow play, Func<Picture, (float X, float Y)?> aimPoint, Func<Picture, bool>? done = null, bool roughly = false, int maxStep = 40)
     {
-        // A first guess: the target moves against the drag, about twice as far.
-        var (gainX, gainY) = (-2f, -2f);
-        var clock = Stopwatch.StartNew();
-        var (picture, aim, target) = Steady(play, aimPoint, null);
-        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        // A first guess: the target moves against the drag, about as far (less in the wide view, more through the scope).
+        var (gainX, gainY) = (-1f, -1f);
+        // The mark hides the middle of the enemy it covers, so the picture may show no figure on the
+        // aim point just when the mark is on one: that is told from the red around the mark, the
+        // same in three pictures running (an enemy riding the tank only passes through, and two
+        // captures on a slow machine can show one frame).
+        var (redBefore, redEarlier) = ((int?)null, (int?)null);
+        bool Same(int? a, int? b) => a is { } x && b is { } y && Math.Abs(x - y) <= Math.Max(8, y / 10);
+        bool MarkOnStillEnemy(Picture p)
         {
-            if (done?.Invoke(picture) == true)
-            {
-                return;
-            }
+            var red = GameLook.AimMarkOnEnemy(p);
+            var still = Same(red, redBefore) && Same(red, redEarlier);
+            (redEarlier, redBefore) = (redBefore, red);
+            return still;
+        }
+        Func<Picture, bool>? finished = roughly ? p => done?.Invoke(p) == true || MarkOnStillEnemy(p) : done;
+        var clock = Stopwatch.StartNew();
+        var seen = Steady(play, aimPoint, null, finished);
+        while (seen is var (picture, aim, target))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"could not bring an enemy onto the aim point within 20 s; last {target} against ({aim.X:0}, {aim.Y:0}) in {picture.Path}");
             var (errX, errY) = (target.CentreX - aim.X, target.CentreY - aim.Y);
             // Roughly: anywhere on the enemy's box will do (the wide view, before the scope's fine aim).
             var onX = roughly ? target.Box.Left <= aim.X && aim.X <= target.Box.Right : MathF.Abs(errX) <= MathF.Max(3f, target.Box.Width / 5f);
@@ -155,36 +165,50 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
             var moveX = onX ? 0 : (int)Math.Clamp(MathF.Round(-errX / gainX), -maxStep, maxStep);
             var moveY = onY ? 0 : (int)Math.Clamp(MathF.Round(-errY / gainY), -maxStep, maxStep);
             play.MoveBy(moveX, moveY);
-            var expected = (X: target.CentreX + (gainX * moveX), Y: target.CentreY + (gainY * moveY));
-            var (nextPicture, nextAim, next) = Steady(play, aimPoint, expected);
-            gainX = Learn(gainX, moveX, next.CentreX - target.CentreX);
-            gainY = Learn(gainY, moveY, next.CentreY - target.CentreY);
-            (picture, aim, target) = (nextPicture, nextAim, next);
+            var (shiftX, shiftY) = (gainX * moveX, gainY * moveY);
+            var expected = (X: target.CentreX + shiftX, Y: target.CentreY + shiftY);
+            seen = Steady(play, aimPoint, expected, finished);
+            // Only a figure found about where the followed one was expected teaches the gain: the
+            // nearest may be another one, when the followed one went under the mark or out of view.
+            if (seen is { Target: var next } && next.DistanceTo(expected.X, expected.Y) <= MathF.Max(24f, MathF.Sqrt((shiftX * shiftX) + (shiftY * shiftY))))
+            {
+                gainX = Learn(gainX, moveX, next.CentreX - target.CentreX);
+                gainY = Learn(gainY, moveY, next.CentreY - target.CentreY);
+            }
         }
-        Assert.Fail($"could not bring an enemy onto the aim point within 20 s; last {target} against ({aim.X:0}, {aim.Y:0}) in {picture.Path}");
     }
 
     /// <summary>
-    /// Captures until the followed enemy (the one nearest <paramref name="near"/>, else nearest the
-    /// aim point) stops moving, as the view eases after a drag, or for at most 1.5 s where the view
-    /// never settles (the helicopter sways); returns the picture, the aim point and that enemy.
+    /// Captures until the view has settled after a drag and returns the picture, the aim point and
+    /// the enemy to follow: the one nearest <paramref name="near"/> (else nearest the aim point) of
+    /// those standing still over the last two pictures, so an enemy riding the tank is not chased; or
+    /// after 1.5 s without one the nearest of all, where the view never settles (the helicopter
+    /// sways). Null as soon as a picture satisfies <paramref name="finished"/>.
     /// </summary>
-    private static (Picture Picture, (float X, float Y) Aim, Blob Target) Steady(PlayWindow play, Func<Picture, (float X, float Y)?> aimPoint, (float X, float Y)? near)
+    private static (Picture Picture, (float X, float Y) Aim, Blob Target)? Steady(PlayWindow play, Func<Picture, (float X, float Y)?> aimPoint, (float X, float Y)? near, Func<Picture, bool>? finished)
     {
-        Blob? previous = null;
+        // Two pictures back, as two captures running on a slow machine can show one frame.
+        var (previous, earlier) = (new List<Blob>(), new List<Blob>());
         var clock = Stopwatch.StartNew();
         var total = Stopwatch.StartNew();
         while (true)
         {
             var picture = play.Capture();
+            if (finished?.Invoke(picture) == true)
+            {
+                return null;
+            }
             var aim = aimPoint(picture);
             var (x, y) = near ?? aim ?? (0f, 0f);
-            var target = aim is null ? null : GameLook.Enemies(picture).OrderBy(e => e.DistanceTo(x, y)).Cast<Blob?>().FirstOrDefault();
-            if (aim is not null && target is { } t && ((previous is { } p && t.DistanceTo(p.CentreX, p.CentreY) < 1.5f) || clock.Elapsed > TimeSpan.FromSeconds(1.5)))
+            var enemies = aim is null ? [] : GameLook.Enemies(picture);
+            bool Stood(List<Blob> before, Blob e) => before.Exists(b => e.DistanceTo(b.CentreX, b.CentreY) < 1.5f);
+            var still = enemies.FindAll(e => Stood(previous, e) && Stood(earlier, e));
+            var candidates = still.Count > 0 ? still : clock.Elapsed > TimeSpan.FromSeconds(1.5) ? enemies : [];
+            if (candidates.OrderBy(e => e.DistanceTo(x, y)).Cast<Blob?>().FirstOrDefault() is { } target)
             {
-                return (picture, aim.Value, t);
+                return (picture, aim!.Value, target);
             }
-            if (target is null && clock.Elapsed > TimeSpan.FromSeconds(0.8) && GameLook.EdgeArrow(picture) is { } arrow)
+            if (enemies.Count == 0 && clock.Elapsed > TimeSpan.FromSeconds(0.8) && GameLook.EdgeArrow(picture) is { } arrow)
             {
                 // Nothing standing in view: turn the way the edge arrow points, as a player does
                 // (a target moves against the drag, so the drag goes toward the arrow).
@@ -193,7 +217,7 @@ public sealed class StagePlayTests(VirtualDisplay display) : IDisposable
                 clock.Restart();
             }
             Assert.True(total.Elapsed < TimeSpan.FromSeconds(15) && (clock.Elapsed < TimeSpan.FromSeconds(5)), $"no view with an enemy near the aim point (last capture {picture.Path})");
-            previous = target;
+            (earlier, previous) = (previous, enemies);
         }
     }
 

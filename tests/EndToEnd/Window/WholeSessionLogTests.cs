@@ -119,9 +119,9 @@ public sealed class WholeSessionLogTests(VirtualDisplay display) : IDisposable
         var dialog = play.Capture();
         var fields = RealNameWindowTests.Fields(dialog);
         var confirm = RealNameWindowTests.Confirm(dialog)!.Value;
-        Tap(play, fields[0].CentreX, fields[0].CentreY);
+        RealNameWindowTests.Focus(play, fields[0]);
         X11.Type(display.Name, Name);
-        Tap(play, fields[1].CentreX, fields[1].CentreY);
+        RealNameWindowTests.Focus(play, fields[1]);
         X11.Type(display.Name, WrongCheckDigit);
         Tap(play, confirm.CentreX, confirm.CentreY);
         play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.error 4001", s_seen);
@@ -129,10 +129,8 @@ public sealed class WholeSessionLogTests(VirtualDisplay display) : IDisposable
         play.CaptureUntil(p => RealNameWindowTests.Fields(p).Count == 2, s_seen, "the dialog's fields after the refusal");
 
         // The two numbers differ only in their last character: the player corrects that one.
-        Tap(play, fields[1].CentreX, fields[1].CentreY);
-        X11.Key(display.Name, "End");
-        X11.Key(display.Name, "BackSpace");
-        X11.Type(display.Name, ValidId[^1..]);
+        RealNameWindowTests.Focus(play, fields[1]);
+        RealNameWindowTests.ReplaceLastCharacter(play, display.Name, fields[1], ValidId[^1..]);
         Tap(play, confirm.CentreX, confirm.CentreY);
         play.App.WaitForLine("CVSDK.RealNamePanel.AuthenticationRequest.done: verified", s_seen);
         play.CaptureUntil(p => RealNameWindowTests.Fields(p).Count == 0, s_seen, "the real-name dialog gone");

@@ -36,6 +36,8 @@ public sealed class AssetsManagerTests : IDisposable
     {
         { "status 404", true },
         { "refused", false },
+        // Fails before the call returns; the callback still comes on a later frame.
+        { "unsendable", false },
     };
 
     [Theory]
@@ -43,9 +45,12 @@ public sealed class AssetsManagerTests : IDisposable
     public void A_failed_download_still_calls_back_once_with_success_false(string name, bool answered)
     {
         using var server = new ScriptedHttpServer(ScriptedAnswer.Text(404, "gone", "Not Found"));
-        var url = answered ? server.Url("/missing.bin") : "http://127.0.0.1:" + ScriptedHttpServer.UnusedPort() + "/x";
+        var url = answered ? server.Url("/missing.bin")
+            : name == "unsendable" ? "not an address"
+            : "http://127.0.0.1:" + ScriptedHttpServer.UnusedPort() + "/x";
 
         GI.Assets.LoadWebFile(url, _results.Add);
+        Assert.Empty(_results);
         _run.StepUntil(() => _results.Count > 0, name);
         _run.Host.Step(5);
 

@@ -36,6 +36,21 @@ public sealed class HttpAttemptTests : IDisposable
     }
 
     [Fact]
+    public void A_request_that_ends_at_once_calls_back_on_a_later_frame_not_inside_the_call()
+    {
+        // An address that cannot be sent ends the exchange before the call returns, as a quick
+        // answer on another thread can; the caller has not yet shown its loading panel or kept the
+        // handle, so the callback must still come from the frame loop.
+        var handle = GI.Http.Get("not an address", _calls.Success, _calls.Fail);
+
+        Assert.Equal(0, _calls.Calls);
+        Assert.False(handle.IsDone);
+        _run.Host.Step();
+        Assert.Equal([string.Empty], _calls.Failures);
+        Assert.True(handle.IsDone);
+    }
+
+    [Fact]
     public void A_retry_that_succeeds_ends_the_attempts_with_success_only()
     {
         var answers = 0;
