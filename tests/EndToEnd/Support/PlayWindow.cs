@@ -78,10 +78,14 @@ public sealed class PlayWindow : IDisposable
 
     /// <summary>
     /// Waits for the double-bullet offer the level opens on and taps its decline caption, found by
-    /// the thin light line under it, then waits until the offer has gone.
+    /// the thin light line under it, then waits until the offer has gone. The tap waits for the end
+    /// of the SDK's start-up: the frame that takes the login answer and shows what waited for it
+    /// can last longer than a tap on a loaded machine, and a press and release that both land in
+    /// one frame are never seen by the window.
     /// </summary>
     public void DeclineOffer(TimeSpan timeout)
     {
+        App.WaitForLine("CVSDK.CVSDKManager.InitEnd", timeout);
         var offer = CaptureUntil(p => GameLook.DeclineUnderline(p) is not null, timeout, "the double-bullet offer's decline caption");
         var line = GameLook.DeclineUnderline(offer)!.Value;
         Tap(line.CentreX, line.CentreY);
