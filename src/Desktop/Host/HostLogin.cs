@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using Salvo.TamsorSDK.Core;
 
 namespace Salvo.Desktop.Host;
 
@@ -60,7 +61,12 @@ internal sealed class HostLogin
             {
                 using var response = await client.SendAsync(request).ConfigureAwait(false);
                 Problem = string.Empty;
-                return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                // Read once here, off the main thread: the reader's first use (its type metadata, and
+                // its code in a build without precompiled code) then costs nothing in the frame that
+                // takes the answer while the player may already be tapping.
+                _ = LoginRepon.FromJson(text);
+                return text;
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {

@@ -10,4 +10,7 @@ public sealed class LoginRepon
     public string? msg { get; set; }
 
     public LoginData? data { get; set; }
+
+    /// <summary>Reads a login answer's text as the SDK reads it; null when it is not one.</summary>
+    public static LoginRepon? FromJson(string text) => SdkJson.TryRead<LoginRepon>(text, out var answer, out _) ? answer : null;
 }
