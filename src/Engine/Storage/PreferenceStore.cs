@@ -148,8 +148,12 @@ public sealed class PreferenceStore
     /// <summary>The background writer of a store with a file; null in memory.</summary>
     internal PreferenceWriter? Writer => _writer;
 
-    /// <summary>Returns once every end-of-frame write handed over has ended (the runtime's end, tests).</summary>
-    internal void WaitForWrites() => _writer?.WaitForWrites();
+    /// <summary>
+    /// Returns once every end-of-frame write handed over has ended, so that the file, <see cref="IsDirty"/>,
+    /// <see cref="IsWriteFailing"/> and <see cref="WriteCount"/> tell its outcome (the runtime's end
+    /// calls it; so do tests and tools that read the data folder after a frame). Writes nothing new.
+    /// </summary>
+    public void WaitForWrites() => _writer?.WaitForWrites();
 
     private bool TryGet(string key, PreferenceType type, out PreferenceValue value)
     {
