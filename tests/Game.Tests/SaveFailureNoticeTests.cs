@@ -27,7 +27,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
         // A folder where the write's temp file must go makes every write fail, as a full disk does.
         var blocker = Directory.CreateDirectory(Path.Combine(_data, PreferenceStore.DefaultFileName + ".tmp"));
         StoredPreferences.SetInt("TotalMoney", 5);
-        host.Step(2);
+        StepPastTheWrite(host);
         Assert.True(notice.banner.ActiveInHierarchy, "shown after the failed write");
         Assert.Contains(SaveFailureNotice.Title, notice.banner.GetComponentsInChildren<Text>().Select(t => t.Content));
 
@@ -37,9 +37,17 @@ public sealed class SaveFailureNoticeTests : IDisposable
 
         blocker.Delete();
         StoredPreferences.SetInt("TotalMoney", 6);
-        host.Step(2);
+        StepPastTheWrite(host);
         Assert.False(notice.banner.ActiveInHierarchy, "gone after a good write");
         Assert.Equal(6, PreferenceStore.ForFolder(_data).GetInt("TotalMoney"));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not write", StringComparison.Ordinal));
+    }
+
+    /// <summary>The frame that hands the change to the writer, the write's end, then the frame that sees its outcome.</summary>
+    private static void StepPastTheWrite(HeadlessHost host)
+    {
+        host.Step();
+        StoredPreferences.Store.WaitForWrites();
+        host.Step();
     }
 }

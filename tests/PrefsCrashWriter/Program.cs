@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using Salvo.Engine.Hosting;
 using Salvo.Engine.Logging;
 using Salvo.Engine.Storage;
 
 // Usage: PrefsCrashWriter <data folder>
 // Simulates frames on the stored preferences of <data folder>, continuing after the last frame
 // the folder holds. Each frame sets "k<frame>" = frame and overwrites "last", "ratio" and "text",
-// writes durably, then prints "frame <n>". The parent test kills it at random moments and checks
+// runs an engine frame (whose end hands the values to the background writer), saves (which waits
+// for that write and writes what it did not), then prints "frame <n>". Kills land in both kinds of write. The parent test kills it at random moments and checks
 // that every printed frame survived. The values must match PrefsCrashTests.ExpectedText/Ratio.
 if (args.Length != 1)
 {
@@ -15,6 +17,7 @@ if (args.Length != 1)
 }
 
 Log.ConsoleEnabled = false; // stdout carries only frame lines
+using var session = EngineSession.Start(new EngineStartOptions());
 StoredPreferences.Use(PreferenceStore.ForFolder(args[0]));
 
 // If the parent dies without killing us, its end of stdin closes and we stop.
@@ -32,7 +35,8 @@ while (stopwatch.Elapsed < TimeSpan.FromSeconds(60))
     StoredPreferences.SetInt("last", frame);
     StoredPreferences.SetFloat("ratio", frame / 7f);
     StoredPreferences.SetString("text", "frame " + frame.ToString(CultureInfo.InvariantCulture) + "\n\"é😀\"");
-    StoredPreferences.Save(); // the end-of-frame flush (EndFrame is internal to the engine and does the same)
+    session.Frame(1 / 60f);
+    StoredPreferences.Save();
     Console.Out.WriteLine("frame " + frame.ToString(CultureInfo.InvariantCulture));
     Console.Out.Flush();
     frame++;

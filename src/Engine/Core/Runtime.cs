@@ -250,7 +250,7 @@ internal sealed class Runtime
     /// <summary>Tells every live component that the application paused or resumed.</summary>
     public void Pause(bool paused) => Broadcast(c => c.TypeInfo.HasPause, c => c.OnAppPause(paused));
 
-    /// <summary>The application is quitting: quit calls, then stored preferences are written.</summary>
+    /// <summary>The application is quitting: quit calls, then stored preferences are written (waiting for a write in flight).</summary>
     public void Quit()
     {
         Broadcast(c => c.TypeInfo.HasQuit, static c => c.OnAppQuit());
@@ -399,6 +399,8 @@ internal sealed class Runtime
         finally
         {
             t_running = outer;
+            // The last frames' writes reach the disk before the runtime is gone (and its folder with it).
+            Preferences.WaitForWrites();
         }
     }
 

@@ -27,10 +27,9 @@ internal static partial class PreferenceJson
     public const string FormatName = "salvo-preferences";
     public const int Version = 1;
 
-    public static byte[] Write(Dictionary<string, PreferenceValue> values)
+    /// <summary>The file's content for <paramref name="keys"/> (in ordinal order) and their values.</summary>
+    public static byte[] Write(ReadOnlySpan<string> keys, ReadOnlySpan<PreferenceValue> values)
     {
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal); // a stable order keeps the file readable and diffable
         var json = new StringBuilder(64 + (keys.Length * 48));
         json.Append("{\n  \"format\": \"").Append(FormatName).Append("\",\n  \"version\": ")
             .Append(Version.ToString(CultureInfo.InvariantCulture)).Append(",\n  \"values\": {");
@@ -38,7 +37,7 @@ internal static partial class PreferenceJson
         {
             json.Append(i == 0 ? "\n    " : ",\n    ");
             AppendString(json, keys[i]);
-            AppendValue(json.Append(": "), values[keys[i]]);
+            AppendValue(json.Append(": "), values[i]);
         }
         json.Append(keys.Length == 0 ? "}\n}\n" : "\n  }\n}\n");
         return Encoding.ASCII.GetBytes(json.ToString());

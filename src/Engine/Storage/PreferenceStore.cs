@@ -1,5 +1,3 @@
-using Salvo.Engine.Logging;
-
 namespace Salvo.Engine.Storage;
 
 /// <summary>
@@ -7,20 +5,27 @@ namespace Salvo.Engine.Storage;
 /// file crash-safely by <see cref="Flush"/>. A value read as another type than it was stored with
 /// gives the default; setting a key replaces whatever type it held. Main thread only.
 /// </summary>
+/// <remarks>
+/// The end-of-frame write runs beside the frame: the frame hands a snapshot of the values to a
+/// background writer and goes on, so <see cref="IsDirty"/>, <see cref="IsWriteFailing"/> and
+/// <see cref="WriteCount"/> take the outcome of that write when it ends (usually within the next
+/// frame), not when the frame ends. <see cref="Flush"/> is synchronous and durable.
+/// </remarks>
 public sealed class PreferenceStore
 {
     /// <summary>The file name the host uses in the data folder.</summary>
     public const string DefaultFileName = "prefs.json";
 
     private readonly Dictionary<string, PreferenceValue> _values = new(64, StringComparer.Ordinal);
-    private readonly PreferenceFile? _file;
-    private bool _changedSinceFailure;
+    private readonly PreferenceWriter? _writer;
+    // Changes not yet handed to the writer.
+    private bool _changed;
 
     /// <summary>A store backed by <paramref name="filePath"/> (plus <c>.bak</c> and <c>.tmp</c> beside it); loads it now.</summary>
     public PreferenceStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        _file = new PreferenceFile(Path.GetFullPath(filePath));
+        _writer = new PreferenceWriter(new PreferenceFile(Path.GetFullPath(filePath)));
         Load();
     }
 
@@ -35,22 +40,26 @@ public sealed class PreferenceStore
     public static PreferenceStore ForFolder(string dataFolder) => new(Path.Combine(dataFolder, DefaultFileName));
 
     /// <summary>The main file, or null for an in-memory store.</summary>
-    public string? FilePath => _file?.MainPath;
+    public string? FilePath => _writer?.File.MainPath;
 
     /// <summary>The previous completed write, kept beside the main file.</summary>
-    public string? BackupPath => _file?.BackupPath;
+    public string? BackupPath => _writer?.File.BackupPath;
 
-    /// <summary>True when something changed since the last load or write.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>
+    /// True when something changed since the last load that has not reached the disk: changed and
+    /// not yet handed to the writer, or handed and not yet written (waiting, in flight or failed).
+    /// </summary>
+    public bool IsDirty => _changed || (_writer?.HasUnwritten ?? false);
 
     /// <summary>
     /// True from a failed write (a full disk, a read-only folder) until a write succeeds: the
-    /// changes are only in memory. The game shows the player a notice while it holds.
+    /// changes are only in memory. The game shows the player a notice while it holds. After an
+    /// end-of-frame write it changes when the write ends.
     /// </summary>
-    public bool IsWriteFailing { get; private set; }
+    public bool IsWriteFailing => _writer?.IsFailing ?? false;
 
     /// <summary>How many writes reached the disk; lets tests see that quiet frames do no I/O.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _writer?.WriteCount ?? 0;
 
     public int Count => _values.Count;
 
@@ -100,56 +109,51 @@ public sealed class PreferenceStore
     /// </summary>
     public void Load()
     {
+        // The write in flight ends first: it may be renaming the files the load reads.
+        _writer?.Discard();
         _values.Clear();
         // After a recovery the store is dirty, so the next frame rewrites the main file.
-        IsDirty = _file is not null && _file.Load(_values);
+        _changed = _writer is not null && _writer.File.Load(_values);
     }
 
     /// <summary>
-    /// Writes to disk if anything changed; otherwise does nothing and allocates nothing. Returns
-    /// true when it wrote. A failed write is logged once (until a write succeeds again), keeps the
-    /// changes and sets <see cref="IsWriteFailing"/>; it never throws into the game.
+    /// Writes to disk now if anything is unwritten, after waiting for an end-of-frame write in
+    /// flight; otherwise does nothing and allocates nothing. Returns true when it wrote. A failed
+    /// write is logged once (until a write succeeds again), keeps the changes and sets
+    /// <see cref="IsWriteFailing"/>; it never throws into the game.
     /// </summary>
     public bool Flush()
     {
-        if (!IsDirty)
-        {
-            return false;
-        }
-        if (_file is null)
-        {
-            IsDirty = false;
-            return false;
-        }
-        try
-        {
-            _file.Write(PreferenceJson.Write(_values));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!IsWriteFailing)
-            {
-                Log.Error($"Stored preferences: could not write {_file.MainPath} ({ex.Message}); the changes are kept in memory and written on the next change.");
-            }
-            IsWriteFailing = true;
-            _changedSinceFailure = false;
-            return false;
-        }
-        if (IsWriteFailing)
-        {
-            Log.Info($"Stored preferences: {_file.MainPath} is written again.");
-        }
-        IsWriteFailing = false;
-        IsDirty = false;
-        WriteCount++;
-        return true;
+        var changed = _changed;
+        _changed = false;
+        return _writer is not null && _writer.WriteNow(_values, changed);
     }
 
     /// <summary>
-    /// The end-of-frame write: as <see cref="Flush"/>, except that after a failed write it waits
-    /// for the next change instead of hitting a full disk again every frame.
+    /// The end-of-frame write: hands the values to the background writer if they changed since the
+    /// last hand-over, and returns at once (true when it handed them over). After a failed write it
+    /// waits for the next change instead of hitting a full disk again every frame.
     /// </summary>
-    internal bool FlushAfterFrame() => (!IsWriteFailing || _changedSinceFailure) && Flush();
+    internal bool FlushAfterFrame()
+    {
+        if (!_changed)
+        {
+            return false;
+        }
+        _changed = false;
+        _writer?.Hand(_values);
+        return _writer is not null;
+    }
+
+    /// <summary>The background writer of a store with a file; null in memory.</summary>
+    internal PreferenceWriter? Writer => _writer;
+
+    /// <summary>
+    /// Returns once every end-of-frame write handed over has ended, so that the file, <see cref="IsDirty"/>,
+    /// <see cref="IsWriteFailing"/> and <see cref="WriteCount"/> tell its outcome (the runtime's end
+    /// calls it; so do tests and tools that read the data folder after a frame). Writes nothing new.
+    /// </summary>
+    public void WaitForWrites() => _writer?.WaitForWrites();
 
     private bool TryGet(string key, PreferenceType type, out PreferenceValue value)
     {
@@ -169,9 +173,5 @@ public sealed class PreferenceStore
         MarkChanged();
     }
 
-    private void MarkChanged()
-    {
-        IsDirty = true;
-        _changedSinceFailure = true;
-    }
+    private void MarkChanged() => _changed = true;
 }

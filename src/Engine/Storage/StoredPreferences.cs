@@ -5,8 +5,8 @@ namespace Salvo.Engine.Storage;
 /// <summary>
 /// The engine's stored preferences, as the game calls them. Works on <see cref="Store"/>: an
 /// in-memory store until the host calls <see cref="Use"/> with one for the data folder (each
-/// runtime has its own). Changes reach the disk at the end of the frame that made them, and on
-/// <see cref="Save"/>. Main thread only.
+/// runtime has its own). Changes are written beside the frame that made them (a background write
+/// that starts at its end), and synchronously on <see cref="Save"/>. Main thread only.
 /// </summary>
 public static class StoredPreferences
 {
@@ -52,9 +52,9 @@ public static class StoredPreferences
     /// <summary>True while the last write failed: the player's progress is only in memory (see <see cref="PreferenceStore.IsWriteFailing"/>).</summary>
     public static bool SaveFailing => Store.IsWriteFailing;
 
-    /// <summary>Writes now if anything changed (the host also calls this on quit).</summary>
+    /// <summary>Writes now, durably, if anything is unwritten, after the end-of-frame write in flight (the host also calls this on quit).</summary>
     public static void Save() => Store.Flush();
 
-    /// <summary>Called by the frame loop after every frame: a durable write if the frame changed something, else nothing.</summary>
+    /// <summary>Called by the frame loop after every frame: if the frame changed something, hands the values to the background writer, else nothing.</summary>
     internal static void EndFrame() => Store.FlushAfterFrame();
 }

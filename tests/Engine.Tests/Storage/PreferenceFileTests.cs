@@ -260,16 +260,23 @@ public sealed class PreferenceFileTests : IDisposable
         var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"));
         store.SetInt("level", 4);
 
-        Assert.False(store.FlushAfterFrame());
+        Assert.True(store.FlushAfterFrame());
+        store.WaitForWrites();
         Assert.True(store.IsWriteFailing);
+        Assert.True(store.IsDirty);
         File.Delete(blocker); // the disk has room again
 
         Assert.False(store.FlushAfterFrame()); // a quiet frame does not hit the disk
+        store.WaitForWrites();
         Assert.True(store.IsWriteFailing);
+        Assert.Equal(0, store.WriteCount);
         store.SetInt("money", 90);
         Assert.True(store.FlushAfterFrame());
+        store.WaitForWrites();
 
         Assert.False(store.IsWriteFailing);
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, store.WriteCount);
         var reloaded = new PreferenceStore(Path.Combine(blocker, "prefs.json"));
         Assert.Equal((4, 90), (reloaded.GetInt("level"), reloaded.GetInt("money")));
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);

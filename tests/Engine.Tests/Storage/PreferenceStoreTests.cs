@@ -171,6 +171,8 @@ public sealed class PreferenceStoreTests
         store.SetInt("n", 1);
 
         Assert.False(store.Flush());
+        store.SetInt("m", 2);
+        Assert.False(store.FlushAfterFrame());
 
         Assert.Null(store.FilePath);
         Assert.False(store.IsDirty);

@@ -44,6 +44,7 @@ public sealed class StoredPreferencesTests : IDisposable
 
         StoredPreferences.SetInt("coins", 10);
         StoredPreferences.EndFrame();
+        StoredPreferences.Store.WaitForWrites();
 
         Assert.Equal(1, StoredPreferences.Store.WriteCount);
         Assert.False(StoredPreferences.Store.IsDirty);
@@ -56,6 +57,7 @@ public sealed class StoredPreferencesTests : IDisposable
         StoredPreferences.Use(PreferenceStore.ForFolder(_folder.Path));
         StoredPreferences.SetInt("coins", 10);
         StoredPreferences.EndFrame();
+        StoredPreferences.Store.WaitForWrites();
         var written = File.GetLastWriteTimeUtc(StoredPreferences.Store.FilePath!);
         StoredPreferences.EndFrame(); // warm up
 
@@ -67,11 +69,40 @@ public sealed class StoredPreferencesTests : IDisposable
             StoredPreferences.EndFrame();
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        StoredPreferences.Store.WaitForWrites();
 
         Assert.Equal(0L, allocated);
         Assert.Equal(1, StoredPreferences.Store.WriteCount);
         Assert.Equal(written, File.GetLastWriteTimeUtc(StoredPreferences.Store.FilePath!));
         Assert.False(File.Exists(StoredPreferences.Store.FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_frame_that_changes_a_value_hands_it_to_the_writer_without_allocating()
+    {
+        StoredPreferences.Use(PreferenceStore.ForFolder(_folder.Path));
+        StoredPreferences.SetString("name", "Ann");
+        for (var frame = 0; frame < 20; frame++)
+        {
+            StoredPreferences.SetInt("coins", frame); // warm up: the snapshots and the pool's queue
+            StoredPreferences.EndFrame();
+        }
+        StoredPreferences.Store.WaitForWrites();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 1; frame <= 500; frame++)
+        {
+            StoredPreferences.SetInt("coins", frame);
+            StoredPreferences.SetFloat("volume", frame / 500f);
+            StoredPreferences.EndFrame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        StoredPreferences.Store.WaitForWrites();
+
+        Assert.Equal(0L, allocated);
+        Assert.False(StoredPreferences.Store.IsDirty);
+        var reloaded = PreferenceStore.ForFolder(_folder.Path);
+        Assert.Equal((500, 1f, "Ann"), (reloaded.GetInt("coins"), reloaded.GetFloat("volume"), reloaded.GetString("name")));
     }
 
     [Fact]

@@ -229,12 +229,17 @@ public sealed class ImageLoderTests : IDisposable
 
     // The stored preferences are left out: the framework's audio manager writes its first-launch
     // values there on its own schedule, and they are not the image loader's files.
-    private List<string> FilesInDataFolder() =>
-    [
+    private List<string> FilesInDataFolder()
+    {
+        // The frames' preference writes run beside them; one in flight has its temp file in the folder.
+        Salvo.Engine.Storage.StoredPreferences.Store.WaitForWrites();
+        return
+        [
         .. Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories)
             .Where(path => Path.GetFileName(path) != Salvo.Engine.Storage.PreferenceStore.DefaultFileName)
             .Order(StringComparer.Ordinal),
-    ];
+        ];
+    }
 
     private Texture2D Load(string url, bool cacheToLocal = true)
     {
