@@ -49,10 +49,29 @@ public sealed class RankWindowTests(VirtualDisplay display, LiveServer server) :
             var redeem = RedeemButton(entry)!.Value;
             play.Tap(redeem.CentreX, redeem.CentreY);
             play.CaptureUntil(p => SuccessInk(p) > 150, s_seen, "the redeemed code's green line");
+            // The game writes its stored values beside the frame; the test ends the game by killing
+            // it, so it waits for the write while the game still runs.
+            const string stored = "\"TotalMoney\": { \"type\": \"int\", \"value\": 777 }";
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!StoredText().Contains(stored, StringComparison.Ordinal) && clock.Elapsed < s_seen)
+            {
+                Thread.Sleep(50);
+            }
+            Assert.Contains(stored, StoredText(), StringComparison.Ordinal);
         }
+    }
 
-        var prefs = File.ReadAllText(_temp.File("data/prefs.json"));
-        Assert.Contains("\"TotalMoney\": { \"type\": \"int\", \"value\": 777 }", prefs, StringComparison.Ordinal);
+    private string StoredText()
+    {
+        try
+        {
+            return File.ReadAllText(_temp.File("data/prefs.json"));
+        }
+        catch (IOException)
+        {
+            // Not there yet, or replaced at this moment by the next write.
+            return string.Empty;
+        }
     }
 
     private PlayWindow Started() =>
