@@ -1,4 +1,3 @@
-using System.Buffers;
 using Salvo.Engine.Core;
 using Salvo.Engine.Rendering;
 using Salvo.Engine.Textures;
@@ -122,35 +121,23 @@ internal static class StageTextures
 
     private static void PaintPixels(Span<Color32> pixels, int size, Func<float, float, float, float> coverage, bool black, bool ticks)
     {
-        // Rows are painted side by side on the thread pool: the pictures are painted during a level's load.
-        var rows = ArrayPool<Color32>.Shared.Rent(size * size);
-        try
-        {
-            Parallel.For(0, size, y => PaintRow(rows.AsSpan(y * size, size), y, size, coverage, black, ticks));
-            rows.AsSpan(0, size * size).CopyTo(pixels);
-        }
-        finally
-        {
-            ArrayPool<Color32>.Shared.Return(rows);
-        }
-    }
-
-    private static void PaintRow(Span<Color32> row, int y, int size, Func<float, float, float, float> coverage, bool black, bool ticks)
-    {
         var centre = (size - 1) * 0.5f;
         var radius = size * 0.5f - 1f;
         var tint = black ? (byte)0 : (byte)255;
-        for (var x = 0; x < size; x++)
+        for (var y = 0; y < size; y++)
         {
-            var dx = x - centre;
-            var dy = y - centre;
-            // Texture rows run from the top, so "up" is towards row 0.
-            var a = Math.Clamp(coverage(MathF.Sqrt((dx * dx) + (dy * dy)), MathF.Atan2(dx, -dy), radius), 0f, 1f);
-            if (ticks && IsTick(MathF.Abs(dx), MathF.Abs(dy), radius))
+            for (var x = 0; x < size; x++)
             {
-                a = 1f;
+                var dx = x - centre;
+                var dy = y - centre;
+                // Texture rows run from the top, so "up" is towards row 0.
+                var a = Math.Clamp(coverage(MathF.Sqrt((dx * dx) + (dy * dy)), MathF.Atan2(dx, -dy), radius), 0f, 1f);
+                if (ticks && IsTick(MathF.Abs(dx), MathF.Abs(dy), radius))
+                {
+                    a = 1f;
+                }
+                pixels[(y * size) + x] = new Color32(tint, tint, tint, (byte)(a * 255f));
             }
-            row[x] = new Color32(tint, tint, tint, (byte)(a * 255f));
         }
     }
 
