@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Salvo.Game.Levels;
 
@@ -17,65 +16,7 @@ public static class LevelJson
     /// <summary>Parses a level; a malformed file gives null and a problem naming the place in the file.</summary>
     public static LevelFile? Parse(string fileName, string json, List<LevelProblem> problems) => Parse<LevelFile>(fileName, json, problems);
 
-    /// <summary>
-    /// Parses the manifest. A level is read next: the level file's reading metadata starts being
-    /// made on a worker meanwhile (<see cref="PrepareLevelMetadata"/>).
-    /// </summary>
-    public static LevelManifest? ParseManifest(string json, List<LevelProblem> problems)
-    {
-        PrepareLevelMetadata();
-        return Parse<LevelManifest>(LevelManifest.FileName, json, problems);
-    }
-
-    private static int s_metadataPrepared;
-
-    /// <summary>
-    /// Once per process, on a worker: the reading metadata of the level file and of every type in
-    /// it, so the first level read finds it made. Its generic code over numbers and nullable
-    /// numbers is compiled at run time (the precompiled build has none), about half of a fresh
-    /// process's first read. A read that comes first builds what it needs itself, as before.
-    /// </summary>
-    internal static void PrepareLevelMetadata()
-    {
-        if (Interlocked.Exchange(ref s_metadataPrepared, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ =>
-            {
-                try
-                {
-                    BuildLevelMetadata();
-                }
-                catch (Exception)
-                {
-                    // Only a head start: whatever fails here fails again in the read, which reports it.
-                }
-            }, null);
-        }
-    }
-
-    /// <summary>Builds the reading metadata of the level file and every type reached from it; returns those types.</summary>
-    internal static IReadOnlySet<Type> BuildLevelMetadata()
-    {
-        var seen = new HashSet<Type>();
-        PrepareMetadata(Options.GetTypeInfo(typeof(LevelFile)), seen);
-        return seen;
-    }
-
-    private static void PrepareMetadata(JsonTypeInfo info, HashSet<Type> seen)
-    {
-        if (!seen.Add(info.Type))
-        {
-            return;
-        }
-        foreach (var property in info.Properties)
-        {
-            PrepareMetadata(Options.GetTypeInfo(property.PropertyType), seen);
-        }
-        if (info.ElementType is { } element)
-        {
-            PrepareMetadata(Options.GetTypeInfo(element), seen);
-        }
-    }
+    public static LevelManifest? ParseManifest(string json, List<LevelProblem> problems) => Parse<LevelManifest>(LevelManifest.FileName, json, problems);
 
     private static T? Parse<T>(string fileName, string json, List<LevelProblem> problems) where T : class => Parse<T>(fileName, json, problems, Options);
 

@@ -149,39 +149,4 @@ public sealed class LevelJsonReaderTests
         var (model, problems) = Read<LevelFile>(text, options);
         return model is null ? problems : LevelValidator.Validate("level.json", model);
     }
-
-    [Fact]
-    public void The_metadata_made_ahead_covers_every_type_a_level_file_holds()
-    {
-        var held = new HashSet<Type>();
-        HeldTypes(typeof(LevelFile), held);
-
-        var made = LevelJson.BuildLevelMetadata();
-
-        Assert.Contains(typeof(GunBulletData), held);
-        Assert.Empty(held.Except(made));
-    }
-
-    /// <summary>The types of the public properties reached from <paramref name="type"/>, lists and arrays by their items.</summary>
-    private static void HeldTypes(Type type, HashSet<Type> held)
-    {
-        if (!held.Add(type) || type.IsPrimitive || type == typeof(string) || Nullable.GetUnderlyingType(type) is not null)
-        {
-            return;
-        }
-        if (type.IsArray)
-        {
-            HeldTypes(type.GetElementType()!, held);
-            return;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            HeldTypes(type.GetGenericArguments()[0], held);
-            return;
-        }
-        foreach (var property in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-        {
-            HeldTypes(property.PropertyType, held);
-        }
-    }
 }
