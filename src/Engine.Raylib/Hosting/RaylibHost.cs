@@ -221,8 +221,12 @@ public sealed partial class RaylibHost : IDisposable
         _session.Frame(FrameSeconds());
         if (_firstFrameOf is not null)
         {
-            // Texts the scene's start calls just set are in the font's set before any atlas is baked for the frame.
-            SceneCharacters.Gather(_font!);
+            // Texts the scene's start calls just set are in the font's set before any atlas is baked for the
+            // frame; the atlases for a set that grew are rasterised side by side while the frame draws.
+            if (SceneCharacters.Gather(_font!))
+            {
+                _font!.PrepareBakes();
+            }
         }
         var drawStart = _clock.Elapsed.TotalMilliseconds;
         BeginDrawing();
@@ -265,6 +269,8 @@ public sealed partial class RaylibHost : IDisposable
         {
             SceneCharacters.Gather(_font);
             _font.SceneShown = false;
+            // Rasterised while the scene's first engine frame runs; its draw then only uploads.
+            _font.PrepareBakes();
         }
         if (mode == Engine.Scenes.LoadSceneMode.Single)
         {

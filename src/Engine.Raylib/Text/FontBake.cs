@@ -38,9 +38,13 @@ internal sealed unsafe class FontBake : IDisposable
     /// <summary>Largest atlas side; a bake that needs more fails.</summary>
     public const int MaxAtlasSide = 8192;
 
-    public static FontBake Create(string path, byte[] fileBytes, int pixelSize, int[] codePoints, int generation)
+    public static FontBake Create(string path, byte[] fileBytes, int pixelSize, int[] codePoints, int generation) =>
+        FromRaster(path, Rasterise(fileBytes, pixelSize, codePoints), pixelSize, generation);
+
+    /// <summary>The atlas of a raster made earlier (<see cref="Rasterise"/>, on any thread): the upload, which needs the window.</summary>
+    public static FontBake FromRaster(string path, AtlasRaster raster, int pixelSize, int generation)
     {
-        var font = Rasterise(fileBytes, pixelSize, codePoints);
+        var font = Upload(raster, pixelSize);
         if (font.GlyphCount == 0 || !IsTextureValid(font.Texture))
         {
             throw new FontLoadException(path, $"raylib could not rasterise '{path}' at {pixelSize} px");
@@ -52,10 +56,11 @@ internal sealed unsafe class FontBake : IDisposable
 
     /// <summary>
     /// The glyphs from raylib, laid out by <see cref="AtlasPacker"/> into a grey-alpha atlas (white
-    /// ink, coverage in alpha, as raylib's own). Buffers come from raylib's allocator, so
-    /// <c>UnloadFont</c> frees them.
+    /// ink, coverage in alpha, as raylib's own) with its mipmaps. Needs no window, so it can run on
+    /// a worker thread. Buffers come from raylib's allocator: the upload hands them to the font,
+    /// whose <c>UnloadFont</c> frees them; a raster never uploaded is freed by <see cref="AtlasRaster.Release"/>.
     /// </summary>
-    private static Font Rasterise(byte[] fileBytes, int pixelSize, int[] codePoints)
+    public static AtlasRaster Rasterise(byte[] fileBytes, int pixelSize, int[] codePoints)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = fileBytes)
@@ -104,15 +109,24 @@ internal sealed unsafe class FontBake : IDisposable
             recs[i] = new Rectangle(x, y, w, h);
         }
         WriteMipmaps(new Span<byte>(pixels, (int)MipChainBytes(width, height, levels)), width, height, levels);
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        return new AtlasRaster(glyphs, recs, pixels, count, width, height, levels);
+    }
+
+    private static Font Upload(AtlasRaster raster, int pixelSize)
+    {
+        if (raster.IsEmpty)
+        {
+            return default;
+        }
+        var atlas = new Image { Data = raster.Pixels, Width = raster.Width, Height = raster.Height, Mipmaps = raster.Levels, Format = PixelFormat.UncompressedGrayAlpha };
         var font = new Font
         {
             BaseSize = pixelSize,
-            GlyphCount = count,
+            GlyphCount = raster.Count,
             GlyphPadding = Padding,
             Texture = LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = raster.Recs,
+            Glyphs = raster.Glyphs,
         };
         UnloadImage(atlas);
         return font;

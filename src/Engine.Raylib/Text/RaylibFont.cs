@@ -41,6 +41,7 @@ public sealed class RaylibFont : IDisposable
     private readonly HashSet<int> _reportedMissing = [];
     private readonly FontBake?[] _bakes = new FontBake?[BakeSizes.Length];
     private readonly bool[] _unbakable = new bool[BakeSizes.Length];
+    private readonly (Task<AtlasRaster> Raster, int Generation)?[] _prepared = new (Task<AtlasRaster>, int)?[BakeSizes.Length];
     private readonly RecyclingCache<(string Text, int Size), GlyphRun> _runs = new(RunsKept, SpareRuns);
     private int _generation;
     private int _framesSinceTurn;
@@ -260,7 +261,9 @@ public sealed class RaylibFont : IDisposable
         FontBake fresh;
         try
         {
-            fresh = FontBake.Create(FilePath, _fileBytes, bakeSize, _bakedArray, _generation);
+            fresh = TakePrepared(slot) is { } raster
+                ? FontBake.FromRaster(FilePath, raster, bakeSize, _generation)
+                : FontBake.Create(FilePath, _fileBytes, bakeSize, _bakedArray, _generation);
         }
         catch (FontLoadException e) when (bake is not null)
         {
@@ -279,8 +282,62 @@ public sealed class RaylibFont : IDisposable
         return fresh;
     }
 
+    /// <summary>
+    /// Starts rasterising, on worker threads, the atlas of every size not baked for the current
+    /// character set, so that drawing a new scene's first frame only uploads them. A size drawn
+    /// before its raster is ready waits for it; a raster made for a set that has grown since is
+    /// dropped and the atlas baked as before.
+    /// </summary>
+    public void PrepareBakes()
+    {
+        for (var slot = 0; slot < BakeSizes.Length; slot++)
+        {
+            if (_bakes[slot]?.Generation == _generation || _unbakable[slot] || _prepared[slot]?.Generation == _generation)
+            {
+                continue;
+            }
+            Drop(slot);
+            var (bytes, size, codePoints) = (_fileBytes, BakeSizes[slot], _bakedArray);
+            _prepared[slot] = (Task.Run(() => FontBake.Rasterise(bytes, size, codePoints)), _generation);
+        }
+    }
+
+    /// <summary>The raster prepared for <paramref name="slot"/> and the current set (waiting for it), or null.</summary>
+    private AtlasRaster? TakePrepared(int slot)
+    {
+        if (_prepared[slot] is not { } prepared || prepared.Generation != _generation)
+        {
+            Drop(slot);
+            return null;
+        }
+        _prepared[slot] = null;
+        try
+        {
+            return prepared.Raster.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Font: the {BakeSizes[slot]} px atlas could not be prepared ({e.Message}); it is baked now");
+            return null;
+        }
+    }
+
+    /// <summary>Frees a prepared raster no longer wanted, once it is done, without waiting for it here.</summary>
+    private void Drop(int slot)
+    {
+        if (_prepared[slot] is { } prepared)
+        {
+            _prepared[slot] = null;
+            prepared.Raster.ContinueWith(static t => t.Result.Release(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }
+    }
+
     public void Dispose()
     {
+        for (var i = 0; i < _prepared.Length; i++)
+        {
+            Drop(i);
+        }
         for (var i = 0; i < _bakes.Length; i++)
         {
             _bakes[i]?.Dispose();
