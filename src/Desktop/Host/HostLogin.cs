@@ -45,6 +45,23 @@ internal sealed class HostLogin
     /// <summary>The login answer's text, waiting at most <paramref name="wait"/> for it; empty when none came.</summary>
     public string Answer(TimeSpan wait) => _answer.Wait(wait) ? _answer.Result : string.Empty;
 
+    /// <summary>The largest login answer taken; a real one is a few kilobytes.</summary>
+    public const int MaxAnswerBytes = 1 << 20;
+
+    /// <summary>The body as text, or null when it is longer than <see cref="MaxAnswerBytes"/>.</summary>
+    private static async Task<string?> ReadBounded(HttpContent content)
+    {
+        await using var body = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        var buffer = new byte[MaxAnswerBytes + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = await body.ReadAsync(buffer.AsMemory(length)).ConfigureAwait(false)) > 0)
+        {
+            length += read;
+        }
+        return length > MaxAnswerBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
     private async Task<string> FetchAsync(Uri address, IReadOnlyDictionary<string, string> header, TimeSpan allowed, Task<bool>? serverUp)
     {
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
@@ -59,9 +76,15 @@ internal sealed class HostLogin
             request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
             try
             {
-                using var response = await client.SendAsync(request).ConfigureAwait(false);
+                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                var text = await ReadBounded(response.Content).ConfigureAwait(false);
+                if (text is null)
+                {
+                    // An answer that size is no login answer; asking again would only fetch it again.
+                    Problem = $"the login answer is larger than {MaxAnswerBytes} bytes";
+                    return string.Empty;
+                }
                 Problem = string.Empty;
-                var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 // Read once here, off the main thread: the reader's first use (its type metadata, and
                 // its code in a build without precompiled code) then costs nothing in the frame that
                 // takes the answer while the player may already be tapping.

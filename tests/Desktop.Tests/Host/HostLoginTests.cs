@@ -53,4 +53,18 @@ public sealed class HostLoginTests
         Assert.Equal(string.Empty, login.Problem);
         Assert.True(server.Received.Count >= 2, "the login should have been refused before it was answered");
     }
+
+    [Fact]
+    public async Task An_answer_larger_than_a_login_answer_is_refused_at_once_and_not_fetched_again()
+    {
+        var huge = "{\"code\":200,\"msg\":\"" + new string('x', HostLogin.MaxAnswerBytes) + "\"}";
+        using var server = new ScriptedHttpServer(ScriptedAnswer.Text(200, huge));
+        var login = HostLogin.Start(server.Url(), s_header, TimeSpan.FromMinutes(5));
+
+        var answer = await Task.Run(() => login.Answer(TimeSpan.FromMinutes(1)));
+
+        Assert.Equal(string.Empty, answer);
+        Assert.Equal($"the login answer is larger than {HostLogin.MaxAnswerBytes} bytes", login.Problem);
+        Assert.Single(server.Received);
+    }
 }
